@@ -1,0 +1,271 @@
+using System.Numerics;
+using Cubrio.Platform.Audio;
+using Cubrio.Platform.Graphics;
+using Cubrio.Platform.Input;
+using Cubrio.Platform.Storage;
+using Cubrio.Platform.Systems;
+using Cubrio.Platform.Ui;
+
+namespace Cubrio.Platform.Engine;
+
+/// <summary>
+/// The engine a game runs in: clocks, world, input, audio, preferences, random source and system
+/// services, and the frame loop that both hosts drive. Everything is handed in, so a test can run it
+/// on a manual clock with a seeded random source.
+/// </summary>
+public sealed class GameEngine
+{
+    public GameEngine(EngineOptions options)
+    {
+        Clock = options.Clock ?? new Clock();
+        Log = options.Log ?? Logger.Null;
+        Random = new RandomSource(options.Seed);
+        Prefs = options.Prefs ?? new PreferenceStore(Log);
+        System = options.System ?? new Services.DesktopSystemServices(Log) { LaunchBrowser = false };
+        Audio = new AudioSystem();
+        Input = new InputState();
+        Camera = new Camera();
+        World = new World(this);
+        Coroutines = new CoroutineRunner(Clock, ReportException);
+        Tweens = new TweenRunner(Clock, ReportException);
+        Scenes = new SceneManager(this);
+        CrashLogPath = options.CrashLogPath;
+    }
+
+    public Clock Clock { get; }
+
+    public Logger Log { get; }
+
+    public RandomSource Random { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public ISystemServices System { get; }
+
+    public AudioSystem Audio { get; }
+
+    public InputState Input { get; }
+
+    public Camera Camera { get; }
+
+    public World World { get; }
+
+    public CoroutineRunner Coroutines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public SceneManager Scenes { get; }
+
+    public string? CrashLogPath { get; }
+
+    /// <summary>Unhandled exceptions the frame loop caught.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public bool Paused { get; private set; }
+
+    public bool Focused { get; private set; } = true;
+
+    public Node CreateNode(string name, Node? parent = null) => World.CreateNode(name, parent);
+
+    /// <summary>Starts a step sequence not owned by any component.</summary>
+    public CoroutineHandle StartCoroutine(global::System.Collections.IEnumerator routine) => Coroutines.Start(routine);
+
+    /// <summary>
+    /// One frame: the clocks advance; components created since the last frame get their first-frame
+    /// step; the pointer press goes to the topmost hit; every active component's per-frame step runs;
+    /// step sequences resume; tweens advance; the scene switch and the preference store catch up.
+    /// Input must have been pushed into <see cref="Input"/> before.
+    /// </summary>
+    public void RunFrame(double realSeconds)
+    {
+        Clock.Advance(realSeconds);
+        World.RunStarts();
+        LayoutCanvases();
+        DispatchPointer();
+        World.RunUpdates();
+        Coroutines.ResumeAll();
+        Tweens.Advance();
+        Scenes.Tick();
+        World.RunStarts();
+        LayoutCanvases();
+        Prefs.Tick(Clock.RealtimeSinceStartup);
+    }
+
+    public void LayoutCanvases()
+    {
+        var canvases = World.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i].IsActiveAndEnabled) canvases[i].Layout(Camera.ScreenWidth, Camera.ScreenHeight);
+        }
+    }
+
+    private void DispatchPointer()
+    {
+        if (Input.PointerReleased) ReleaseButtons();
+        if (!Input.PointerPressed) return;
+        var screen = Input.PointerPosition;
+        var canvases = World.Canvases;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var point = canvas.ScreenToCanvas(screen, Camera.ScreenHeight);
+            var hit = FindTopmost(canvas.Node, point);
+            if (hit is null) continue;
+            var button = hit.Node.GetComponent<UiButton>();
+            if (button is not null && button.Interactable && hit.Interactive)
+            {
+                button.PressedHere = true;
+                try
+                {
+                    button.RaisePointerDown();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(ex, $"pointer down on '{button.Node.Name}'");
+                }
+            }
+            return;
+        }
+        var world = Camera.ScreenToWorld(screen);
+        HitArea? best = null;
+        var areas = World.HitAreas;
+        for (var i = 0; i < areas.Count; i++)
+        {
+            var a = areas[i];
+            if (!a.IsActiveAndEnabled || !a.Contains(world)) continue;
+            if (best is null || a.Order > best.Order) best = a;
+        }
+        if (best is null) return;
+        try
+        {
+            best.RaisePointerDown();
+        }
+        catch (Exception ex)
+        {
+            ReportException(ex, $"pointer down on '{best.Node.Name}'");
+        }
+    }
+
+    /// <summary>The last-drawn rectangle under the point that catches the pointer.</summary>
+    private static UiRect? FindTopmost(Node node, Vector2 point)
+    {
+        UiRect? found = null;
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.ActiveSelf) continue;
+            var rect = child.GetComponent<UiRect>();
+            if (rect is not null && rect.Interactive && CatchesPointer(child) && rect.Contains(point)) found = rect;
+            var deeper = FindTopmost(child, point);
+            if (deeper is not null) found = deeper;
+        }
+        return found;
+    }
+
+    private static bool CatchesPointer(Node node)
+    {
+        var button = node.GetComponent<UiButton>();
+        if (button is not null) return true;
+        var image = node.GetComponent<UiImage>();
+        return image is not null && image.RaycastTarget && image.IsActiveAndEnabled;
+    }
+
+    private void ReleaseButtons()
+    {
+        var canvases = World.Canvases;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var point = canvas.ScreenToCanvas(Input.PointerPosition, Camera.ScreenHeight);
+            ReleaseIn(canvas.Node, point);
+        }
+    }
+
+    private void ReleaseIn(Node node, Vector2 point)
+    {
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            var button = child.GetComponent<UiButton>();
+            if (button is not null && button.PressedHere)
+            {
+                button.PressedHere = false;
+                var rect = child.GetComponent<UiRect>();
+                if (child.ActiveInHierarchy && button.Interactable && rect is not null && rect.Interactive && rect.Contains(point))
+                {
+                    try
+                    {
+                        button.InvokeClick();
+                    }
+                    catch (Exception ex)
+                    {
+                        ReportException(ex, $"click on '{child.Name}'");
+                    }
+                }
+            }
+            ReleaseIn(child, point);
+        }
+    }
+
+    /// <summary>The app goes to the background (true) or comes back (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        Clock.Suspended = paused;
+        World.Broadcast(paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false));
+        if (paused) Prefs.Save();
+    }
+
+    public void SetFocus(bool focused)
+    {
+        if (Focused == focused) return;
+        Focused = focused;
+        World.Broadcast(focused ? static c => c.OnApplicationFocus(true) : static c => c.OnApplicationFocus(false));
+        if (!focused) Prefs.Save();
+    }
+
+    /// <summary>Ends the run the way closing the window does: paused, then everything saved.</summary>
+    public void Shutdown()
+    {
+        SetFocus(false);
+        SetPaused(true);
+        Prefs.Save();
+    }
+
+    public void ReportException(Exception ex, string where)
+    {
+        ExceptionCount++;
+        Log.Error($"unhandled exception in {where}: {ex.GetType().Name}: {ex.Message}");
+        if (CrashLogPath is null) return;
+        try
+        {
+            File.AppendAllText(CrashLogPath, $"{DateTime.Now:O} {where}{Environment.NewLine}{ex}{Environment.NewLine}");
+        }
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"crash log not written: {io.Message}");
+        }
+    }
+}
+
+/// <summary>What an engine is built from.</summary>
+public sealed class EngineOptions
+{
+    public int Seed { get; init; }
+
+    public Clock? Clock { get; init; }
+
+    public Logger? Log { get; init; }
+
+    public PreferenceStore? Prefs { get; init; }
+
+    public ISystemServices? System { get; init; }
+
+    public string? CrashLogPath { get; init; }
+}

@@ -1,0 +1,186 @@
+using Cubrio.Platform.Graphics;
+using Cubrio.Platform.Input;
+using Cubrio.Platform.Ui;
+
+namespace Cubrio.Platform.Engine;
+
+/// <summary>
+/// Everything alive in the scene: root nodes, components in creation order, and the renderers, canvases
+/// and hit areas the backend and the input dispatch read. Lists are reused, so a frame allocates nothing.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Node> _roots = new(64);
+    private readonly List<Component> _components = new(1024);
+    private readonly List<Component> _pendingStart = new(256);
+    private readonly List<Renderer> _renderers = new(512);
+    private readonly List<Canvas> _canvases = new(8);
+    private readonly List<HitArea> _hitAreas = new(16);
+    private readonly GameEngine _engine;
+    private int _sequence;
+    private bool _renderersDirty;
+    private bool _componentsRemoved;
+
+    internal World(GameEngine engine) => _engine = engine;
+
+    public IReadOnlyList<Node> Roots => _roots;
+
+    /// <summary>World renderers in drawing order (sorting order, then creation).</summary>
+    public IReadOnlyList<Renderer> Renderers
+    {
+        get
+        {
+            SortRenderers();
+            return _renderers;
+        }
+    }
+
+    /// <summary>Canvases, lowest sort order first.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    public IReadOnlyList<HitArea> HitAreas => _hitAreas;
+
+    public int ComponentCount => _components.Count;
+
+    internal void AddRoot(Node node)
+    {
+        if (!_roots.Contains(node)) _roots.Add(node);
+    }
+
+    internal void RemoveRoot(Node node) => _roots.Remove(node);
+
+    internal void Register(Component c)
+    {
+        _components.Add(c);
+        _pendingStart.Add(c);
+    }
+
+    internal void Unregister(Component c)
+    {
+        _componentsRemoved = true;
+        _pendingStart.Remove(c);
+    }
+
+    internal void AddRenderer(Renderer r)
+    {
+        r.Sequence = _sequence++;
+        _renderers.Add(r);
+        _renderersDirty = true;
+    }
+
+    internal void RemoveRenderer(Renderer r) => _renderers.Remove(r);
+
+    internal void AddCanvas(Canvas c)
+    {
+        _canvases.Add(c);
+        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    }
+
+    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+
+    internal void AddHitArea(HitArea h) => _hitAreas.Add(h);
+
+    internal void RemoveHitArea(HitArea h) => _hitAreas.Remove(h);
+
+    /// <summary>Keeps renderers sorted; an insertion sort, cheap on a list that is almost in order.</summary>
+    private void SortRenderers()
+    {
+        var list = _renderers;
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(list[j], item) > 0)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
+        _renderersDirty = false;
+    }
+
+    private static int Compare(Renderer a, Renderer b)
+    {
+        var c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    public Node CreateNode(string name, Node? parent = null)
+    {
+        var node = new Node(_engine, name);
+        if (parent is null) AddRoot(node);
+        else node.SetParent(parent);
+        return node;
+    }
+
+    internal void RunStarts()
+    {
+        // Components created by a Start are started in the same pass.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.Destroyed || c.Started) continue;
+            if (!c.Node.ActiveInHierarchy) continue;
+            c.Started = true;
+            SafeCall(c, static x => x.Start());
+        }
+        _pendingStart.RemoveAll(static c => c.Started || c.Destroyed);
+    }
+
+    internal void RunUpdates()
+    {
+        var list = _components;
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.Enabled || c.Destroyed || !c.Node.ActiveInHierarchy) continue;
+            try
+            {
+                c.Update();
+            }
+            catch (Exception ex)
+            {
+                _engine.ReportException(ex, $"{c.GetType().Name}.Update on '{c.Node.Name}'");
+            }
+        }
+        if (_componentsRemoved)
+        {
+            list.RemoveAll(static c => c.Destroyed);
+            _componentsRemoved = false;
+        }
+    }
+
+    internal void Broadcast(Action<Component> call)
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (!c.Destroyed && c.Node.ActiveInHierarchy) SafeCall(c, call);
+        }
+    }
+
+    internal void SafeCall(Component c, Action<Component> call)
+    {
+        try
+        {
+            call(c);
+        }
+        catch (Exception ex)
+        {
+            _engine.ReportException(ex, $"{c.GetType().Name} on '{c.Node.Name}'");
+        }
+    }
+
+    /// <summary>Destroys every root node that is not persistent.</summary>
+    internal void ClearScene()
+    {
+        for (var i = _roots.Count - 1; i >= 0; i--)
+        {
+            if (i < _roots.Count && !_roots[i].Persistent) _roots[i].Destroy();
+        }
+    }
+
+    internal bool RenderersDirty => _renderersDirty;
+}

@@ -1,0 +1,25 @@
+namespace Cubrio.Platform.Graphics;
+
+/// <summary>Colour shared by several world texts; animating it changes all of them.</summary>
+public sealed class TextMaterial
+{
+    public Color Color { get; set; } = Color.White;
+}
+
+/// <summary>A text drawn in world space, centred on its node.</summary>
+public sealed class WorldText : Renderer
+{
+    public TextBuffer Text { get; } = new();
+
+    /// <summary>Height of a line in world units.</summary>
+    public float FontSize { get; set; } = 1f;
+
+    /// <summary>Own colour, multiplied with the material's colour.</summary>
+    public Color Color { get; set; } = Color.White;
+
+    public TextMaterial? Material { get; set; }
+
+    public Color OutlineColor { get; set; } = Color.Clear;
+
+    public Color EffectiveColor => Material is null ? Color : Color * Material.Color;
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Cubrio.Platform.Engine;
+
+namespace Cubrio.Platform.Hosts;
+
+/// <summary>
+/// Runs the frame loop without a window: fixed steps of 1/60 s as fast as the CPU allows, with the
+/// pointer and back key scripted by the caller.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    private Vector2 _pointer;
+    private bool _held;
+    private bool _back;
+
+    public HeadlessHost(GameEngine engine, int screenWidth = 540, int screenHeight = 960)
+    {
+        Engine = engine;
+        Engine.Camera.ScreenWidth = screenWidth;
+        Engine.Camera.ScreenHeight = screenHeight;
+    }
+
+    public GameEngine Engine { get; }
+
+    public FrameStats? Stats { get; set; }
+
+    /// <summary>Runs once before every frame; a script can move the pointer there.</summary>
+    public Action<HeadlessHost>? BeforeFrame { get; set; }
+
+    public void SetPointer(Vector2 screen, bool held)
+    {
+        _pointer = screen;
+        _held = held;
+    }
+
+    /// <summary>Moves the pointer to a world position (through the camera).</summary>
+    public void SetPointerWorld(Vector2 world, bool held) => SetPointer(Engine.Camera.WorldToScreen(world), held);
+
+    public void PressBack() => _back = true;
+
+    public void Frame()
+    {
+        BeforeFrame?.Invoke(this);
+        Engine.Input.BeginFrame(_pointer, _held, _back);
+        _back = false;
+        Stats?.BeginFrame();
+        Engine.RunFrame(FrameSeconds);
+        Stats?.EndFrame();
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) Frame();
+    }
+
+    /// <summary>Runs frames until <paramref name="gameSeconds"/> of game time have passed.</summary>
+    public void RunSeconds(double gameSeconds)
+    {
+        var end = Engine.Clock.TimeAsDouble + gameSeconds;
+        var guard = 0;
+        while (Engine.Clock.TimeAsDouble < end - 1e-9 && guard++ < 10_000_000) Frame();
+    }
+
+    /// <summary>Runs until the condition holds; false when it did not within the frame limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 60 * 60)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Frame();
+        }
+        return condition();
+    }
+
+    /// <summary>A press, a drag to <paramref name="toScreen"/> over some frames, and a release.</summary>
+    public void Drag(Vector2 fromScreen, Vector2 toScreen, int moveFrames = 20, int holdFrames = 30)
+    {
+        SetPointer(fromScreen, true);
+        Frame();
+        for (var i = 1; i <= moveFrames; i++)
+        {
+            SetPointer(Vector2.Lerp(fromScreen, toScreen, (float)i / moveFrames), true);
+            Frame();
+        }
+        for (var i = 0; i < holdFrames; i++) Frame();
+        SetPointer(toScreen, false);
+        Frame();
+    }
+}

@@ -1,0 +1,227 @@
+using System.Text;
+using System.Text.Json;
+using Cubrio.Platform.Systems;
+
+namespace Cubrio.Platform.Storage;
+
+/// <summary>
+/// The persistent key-value store (ints, floats, texts). Writes go to memory at once and to disk soon
+/// after, when the app is paused or loses focus, and at quit. A disk write goes to a temporary file that
+/// is flushed and then renamed over the old one, so a crash leaves the old or the new file, never a torn one.
+/// </summary>
+public sealed class PreferenceStore
+{
+    private const string IntSection = "int";
+    private const string FloatSection = "float";
+    private const string StringSection = "string";
+
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly Logger _log;
+    private double _dirtySince = -1;
+
+    /// <summary>A store kept in memory only (tests, benchmarks).</summary>
+    public PreferenceStore(Logger? log = null)
+    {
+        _log = log ?? Logger.Null;
+    }
+
+    /// <summary>A store backed by the file at <paramref name="path"/>; loads it when present.</summary>
+    public PreferenceStore(string path, Logger log)
+    {
+        _path = path;
+        _log = log;
+        Load();
+    }
+
+    /// <summary>Seconds after a change before it is written to disk.</summary>
+    public double SaveDelaySeconds { get; set; } = 1.0;
+
+    public bool IsDirty => _dirtySince >= 0;
+
+    public int SaveCount { get; private set; }
+
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => _floats.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") => _strings.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (_ints.TryGetValue(key, out var old) && old == value) return;
+        _floats.Remove(key);
+        _strings.Remove(key);
+        _ints[key] = value;
+        MarkDirty();
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (_floats.TryGetValue(key, out var old) && old.Equals(value)) return;
+        _ints.Remove(key);
+        _strings.Remove(key);
+        _floats[key] = value;
+        MarkDirty();
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        if (_strings.TryGetValue(key, out var old) && old == value) return;
+        _ints.Remove(key);
+        _floats.Remove(key);
+        _strings[key] = value;
+        MarkDirty();
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_ints.Remove(key) | _floats.Remove(key) | _strings.Remove(key)) MarkDirty();
+    }
+
+    public void DeleteAll()
+    {
+        _ints.Clear();
+        _floats.Clear();
+        _strings.Clear();
+        MarkDirty();
+    }
+
+    private void MarkDirty()
+    {
+        if (_dirtySince < 0) _dirtySince = _now;
+    }
+
+    private double _now;
+
+    /// <summary>Called every frame with real time; writes a pending change once it is old enough.</summary>
+    public void Tick(double realTime)
+    {
+        _now = realTime;
+        if (_dirtySince >= 0 && realTime - _dirtySince >= SaveDelaySeconds) Save();
+    }
+
+    /// <summary>Writes pending changes to disk now.</summary>
+    public void Save()
+    {
+        if (_dirtySince < 0) return;
+        _dirtySince = -1;
+        if (_path is null) return;
+        try
+        {
+            var dir = Path.GetDirectoryName(_path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var tmp = _path + ".tmp";
+            var bytes = Serialize();
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(tmp, _path, overwrite: true);
+            SaveCount++;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"preferences: could not write {_path}: {ex.Message}; will try again");
+            MarkDirty();
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject(IntSection);
+            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
+            w.WriteEndObject();
+            w.WriteStartObject(FloatSection);
+            foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                if (float.IsFinite(v)) w.WriteNumber(k, v);
+                else w.WriteString(k, v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            w.WriteEndObject();
+            w.WriteStartObject(StringSection);
+            foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return ms.ToArray();
+    }
+
+    private void Load()
+    {
+        if (_path is null || !File.Exists(_path)) return;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(_path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"preferences: could not read {_path}: {ex.Message}; starting from defaults");
+            return;
+        }
+        try
+        {
+            Parse(bytes);
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        {
+            _ints.Clear();
+            _floats.Clear();
+            _strings.Clear();
+            var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+            try
+            {
+                File.Move(_path, aside, overwrite: true);
+                _log.Error($"preferences: {_path} does not parse ({ex.Message}); moved it to {aside} and started from defaults");
+            }
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"preferences: {_path} does not parse ({ex.Message}) and could not be moved aside: {moveEx.Message}");
+            }
+        }
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
+        foreach (var section in doc.RootElement.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"section '{section.Name}' is not an object");
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                switch (section.Name)
+                {
+                    case IntSection:
+                        _ints[entry.Name] = entry.Value.GetInt32();
+                        break;
+                    case FloatSection:
+                        _floats[entry.Name] = entry.Value.ValueKind == JsonValueKind.String
+                            ? float.Parse(entry.Value.GetString()!, System.Globalization.CultureInfo.InvariantCulture)
+                            : entry.Value.GetSingle();
+                        break;
+                    case StringSection:
+                        _strings[entry.Name] = entry.Value.GetString() ?? "";
+                        break;
+                    default:
+                        _log.Warn($"preferences: unknown section '{section.Name}' ignored");
+                        break;
+                }
+            }
+        }
+    }
+
+    /// <summary>A readable dump of every key, for diagnostics.</summary>
+    public string Describe() => Encoding.UTF8.GetString(Serialize());
+}

@@ -1,0 +1,61 @@
+namespace Cubrio.Platform.Systems;
+
+/// <summary>Writes log lines to the console and to the log file; keeps the last lines for tests.</summary>
+public sealed class Logger : IDisposable
+{
+    public static readonly Logger Null = new(null, echo: false);
+
+    private readonly StreamWriter? _file;
+    private readonly bool _echo;
+    private readonly Queue<string> _recent = new();
+
+    public Logger(string? filePath, bool echo = true)
+    {
+        _echo = echo;
+        if (filePath is null) return;
+        try
+        {
+            var dir = Path.GetDirectoryName(filePath);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"log: cannot open {filePath}: {ex.Message}");
+        }
+    }
+
+    /// <summary>How many recent lines are kept in memory.</summary>
+    public int KeepRecent { get; set; } = 500;
+
+    public IReadOnlyCollection<string> Recent => _recent;
+
+    public event Action<string>? LineWritten;
+
+    public void Info(string message) => Write("info", message);
+
+    public void Warn(string message) => Write("warn", message);
+
+    public void Error(string message) => Write("error", message);
+
+    private void Write(string level, string message)
+    {
+        if (ReferenceEquals(this, Null)) return;
+        var line = $"{DateTime.Now:HH:mm:ss.fff} {level}: {message}";
+        lock (_recent)
+        {
+            _recent.Enqueue(line);
+            while (_recent.Count > KeepRecent) _recent.Dequeue();
+        }
+        if (_echo) Console.WriteLine(line);
+        _file?.WriteLine(line);
+        LineWritten?.Invoke(message);
+    }
+
+    public bool Contains(string fragment)
+    {
+        lock (_recent) return _recent.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+    }
+
+    public void Dispose() => _file?.Dispose();
+}
