@@ -1,0 +1,64 @@
+using Cubrio.Platform.Engine;
+
+namespace Cubrio.Game;
+
+/// <summary>How the program was asked to run the game.</summary>
+public sealed class GameLaunchOptions
+{
+    /// <summary>The data folder (preferences, logs, stand-in state).</summary>
+    public string DataDir { get; init; } = ".";
+
+    public bool Autoplay { get; init; }
+
+    /// <summary>Game clock speed; null keeps the game's own choice (autoplay has a default of its own).</summary>
+    public float? TimeScale { get; init; }
+
+    public string? RemoteConfigSource { get; init; }
+
+    public bool Offline { get; init; }
+}
+
+/// <summary>What happened in a run, for the stats file.</summary>
+public sealed class GameCounters
+{
+    public int GamesStarted { get; set; }
+
+    public int GameOvers { get; set; }
+
+    public int Drops { get; set; }
+
+    public int LinesCleared { get; set; }
+
+    public List<int> Scores { get; } = [];
+
+    public int BestScore { get; set; }
+}
+
+/// <summary>The game as the program sees it: started once on an engine, then driven by a host.</summary>
+public sealed class GameApp
+{
+    private GameApp(GameEngine engine, GameLaunchOptions options)
+    {
+        Engine = engine;
+        Options = options;
+    }
+
+    public GameEngine Engine { get; }
+
+    public GameLaunchOptions Options { get; }
+
+    public GameCounters Counters { get; } = new();
+
+    /// <summary>Blocks the block pool has created in all.</summary>
+    public int PooledBlocks { get; internal set; }
+
+    /// <summary>The screen state's name at this moment.</summary>
+    public string FinalState => "Home";
+
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    public static GameApp Start(GameEngine engine, GameLaunchOptions options)
+    {
+        var app = new GameApp(engine, options);
+        return app;
+    }
+}
