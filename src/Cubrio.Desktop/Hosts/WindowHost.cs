@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Cubrio.Desktop.Audio;
+using Cubrio.Desktop.Rendering;
+using Cubrio.Platform.Audio;
+using Cubrio.Platform.Engine;
+using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Systems;
+using Raylib_cs;
+
+namespace Cubrio.Desktop.Hosts;
+
+/// <summary>The window could not be opened (no display, no OpenGL).</summary>
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
+/// <summary>
+/// Runs the frame loop in a raylib window: reads the pointer and the back key, runs the engine's frame,
+/// draws, presents, then waits out the rest of the frame slot itself. Minimising pauses the app,
+/// focus follows the window, and closing it ends the run.
+/// </summary>
+internal sealed class WindowHost : IDisposable
+{
+    private const int MinimisedFramesPerSecond = 10;
+
+    private static Logger? _traceLog;
+
+    private readonly Logger _log;
+    private readonly SceneRenderer _renderer;
+    private readonly IAudioOutput _audio;
+    private readonly FramePacer _pacer = new();
+    private bool _closed;
+
+    private WindowHost(Logger log, SceneRenderer renderer, IAudioOutput audio)
+    {
+        _log = log;
+        _renderer = renderer;
+        _audio = audio;
+    }
+
+    public IAudioOutput Audio => _audio;
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    public static unsafe WindowHost Open(int width, int height, Logger log)
+    {
+        _traceLog = log;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, "Cubrio");
+        if (!Raylib.IsWindowReady())
+        {
+            // Some drivers refuse multisampling; a window without it beats no window.
+            log.Warn("window: could not open with 4x multisampling; trying without");
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, "Cubrio");
+        }
+        if (!Raylib.IsWindowReady())
+            throw new WindowUnavailableException("no window could be opened (is a display available? try --headless)");
+        // Escape is the game's back key, not a way out of the program.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 240);
+        log.Info($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} ({Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()} pixels)");
+        var renderer = new SceneRenderer(log);
+        var audio = RaylibAudioOutput.Open(log);
+        return new WindowHost(log, renderer, audio);
+    }
+
+    /// <summary>
+    /// Runs frames until the window is closed, the game asks to quit, <paramref name="quit"/> is reached
+    /// or <paramref name="stopRequested"/> says so. The last frame is then saved to <paramref name="screenshotPath"/>.
+    /// </summary>
+    public void Run(GameEngine engine, QuitRule quit, FrameStats stats, string? screenshotPath, Func<bool> stopRequested)
+    {
+        var input = new WindowInput();
+        var last = Stopwatch.GetTimestamp();
+        var firstFrame = true;
+        while (!Raylib.WindowShouldClose() && !engine.System.QuitRequested && !stopRequested()
+               && !quit.IsReached(engine.Clock.FrameCount, engine.Clock.TimeAsDouble))
+        {
+            var minimised = Raylib.IsWindowMinimized();
+            engine.SetPaused(minimised);
+            engine.SetFocus(Raylib.IsWindowFocused());
+
+            var start = Stopwatch.GetTimestamp();
+            var dt = firstFrame ? 1.0 / Math.Max(1, engine.Clock.TargetFrameRate) : (double)(start - last) / Stopwatch.Frequency;
+            last = start;
+            if (minimised)
+            {
+                // Nothing to see: keep the clocks and events going, skip drawing, and do not count the frame.
+                engine.Input.BeginFrame(engine.Input.PointerPosition, false, false);
+                engine.RunFrame(dt);
+                Raylib.PollInputEvents();
+                _pacer.Wait(MinimisedFramesPerSecond);
+                continue;
+            }
+
+            stats.BeginFrame();
+            engine.Camera.ScreenWidth = Raylib.GetScreenWidth();
+            engine.Camera.ScreenHeight = Raylib.GetScreenHeight();
+            input.Read(engine);
+            engine.RunFrame(dt);
+            (_audio as RaylibAudioOutput)?.Tick();
+            Raylib.BeginDrawing();
+            _renderer.Draw(engine);
+            Raylib.EndDrawing();
+            stats.EndFrame();
+
+            if (firstFrame)
+            {
+                firstFrame = false;
+                using var process = Process.GetCurrentProcess();
+                var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
+                _log.Info($"first frame after {ms:F0} ms");
+            }
+            _pacer.Wait(engine.Clock.TargetFrameRate);
+        }
+        if (screenshotPath is not null) SaveScreenshot(engine, screenshotPath);
+    }
+
+    /// <summary>
+    /// Draws the model once more and reads the picture back before presenting it: after a swap the back
+    /// buffer's content is undefined. The model has not changed since the last presented frame, so this is that frame.
+    /// </summary>
+    private void SaveScreenshot(GameEngine engine, string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        Raylib.BeginDrawing();
+        _renderer.Draw(engine);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        var ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) _log.Info($"screenshot: {full} ({image.Width}x{image.Height})");
+        else _log.Error($"screenshot: could not write {full}");
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        var log = _traceLog;
+        if (log is null) return;
+        var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        if (level >= (int)TraceLogLevel.Error) log.Error(message);
+        else log.Warn(message);
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        _renderer.Dispose();
+        (_audio as IDisposable)?.Dispose();
+        Raylib.CloseWindow();
+        _traceLog = null;
+    }
+}
+
+/// <summary>The window's pointer (left mouse button or the first touch) and back key, pushed into the engine.</summary>
+internal sealed class WindowInput
+{
+    public void Read(GameEngine engine)
+    {
+        // The mouse comes first; raylib's desktop backend only ever reports touches that mirror it.
+        var position = Raylib.GetMousePosition();
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!held && Raylib.GetTouchPointCount() > 0)
+        {
+            position = Raylib.GetTouchPosition(0);
+            held = true;
+        }
+        engine.Input.BeginFrame(position, held, Raylib.IsKeyPressed(KeyboardKey.Escape));
+    }
+}

@@ -1,0 +1,172 @@
+using System.Diagnostics;
+using Cubrio.Desktop.Hosts;
+using Cubrio.Desktop.Stats;
+using Cubrio.Game;
+using Cubrio.Platform.Engine;
+using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Services;
+using Cubrio.Platform.Storage;
+using Cubrio.Platform.Systems;
+
+namespace Cubrio.Desktop;
+
+/// <summary>
+/// Turns the command line into a run: the data folder and its files, the engine, the game, one of the two
+/// hosts, the orderly end (paused, then saved) and the stats file.
+/// </summary>
+public static class Launcher
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    private static volatile bool _stopRequested;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.ShowHelp)
+        {
+            stdout.Write(CommandLine.Usage);
+            return ExitOk;
+        }
+        if (parsed.Error is not null)
+        {
+            stderr.WriteLine($"cubrio: {parsed.Error}");
+            stderr.WriteLine("Run with --help to see the options.");
+            return ExitUsage;
+        }
+        var options = parsed.Options!;
+
+        string dataDir;
+        try
+        {
+            dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"cubrio: cannot use the data folder '{options.DataDir}': {ex.Message}");
+            return ExitFailed;
+        }
+
+        var crashLog = Path.Combine(dataDir, "crash.log");
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            CrashLog.Write(crashLog, e.ExceptionObject as Exception, "unhandled exception on a background thread");
+        try
+        {
+            return RunGame(options, dataDir, crashLog);
+        }
+        catch (WindowUnavailableException ex)
+        {
+            CrashLog.Write(crashLog, ex, "opening the window");
+            stderr.WriteLine($"cubrio: {ex.Message}");
+            return ExitFailed;
+        }
+        catch (Exception ex)
+        {
+            CrashLog.Write(crashLog, ex, "outside the frame loop");
+            stderr.WriteLine($"cubrio: crashed: {ex.GetType().Name}: {ex.Message} (details in {crashLog})");
+            return ExitFailed;
+        }
+    }
+
+    /// <summary>The user's local application data folder, or the working folder where there is none.</summary>
+    public static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        return Path.Combine(string.IsNullOrEmpty(root) ? Environment.CurrentDirectory : root, "cubrio");
+    }
+
+    private static int RunGame(CommandLineOptions options, string dataDir, string crashLog)
+    {
+        _stopRequested = false;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            // The first Ctrl+C ends the run the orderly way (saved, stats written); a second one kills it.
+            if (_stopRequested) return;
+            e.Cancel = true;
+            _stopRequested = true;
+        };
+        Console.CancelKeyPress += onCancel;
+        using var log = new Logger(Path.Combine(dataDir, "log.txt"));
+        try
+        {
+            var seed = options.Seed ?? SeedFromClock();
+            log.Info($"Cubrio starting: seed {seed}, {(options.Headless ? "headless" : "window")} {options.WindowWidth}x{options.WindowHeight}, data folder {dataDir}");
+            var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
+            var system = new DesktopSystemServices(log, options.Offline) { LaunchBrowser = !options.Headless };
+            var engine = new GameEngine(new EngineOptions
+            {
+                Seed = seed,
+                Log = log,
+                Prefs = prefs,
+                System = system,
+                CrashLogPath = crashLog,
+            });
+            var launch = new GameLaunchOptions
+            {
+                DataDir = dataDir,
+                Autoplay = options.Autoplay,
+                TimeScale = options.TimeScale,
+                RemoteConfigSource = options.RemoteConfigSource,
+                Offline = options.Offline,
+            };
+            var quit = new QuitRule(options.QuitAfterFrames, options.QuitAfterSeconds);
+            var frames = new FrameStats();
+            var clock = Stopwatch.StartNew();
+            GameApp app;
+            if (options.Headless)
+            {
+                var host = new HeadlessHost(engine, options.WindowWidth, options.WindowHeight) { Stats = frames };
+                app = GameApp.Start(engine, launch);
+                clock.Restart();
+                HeadlessRun.Run(host, quit, () => _stopRequested);
+                engine.Shutdown();
+            }
+            else
+            {
+                using var window = WindowHost.Open(options.WindowWidth, options.WindowHeight, log);
+                engine.Audio.Output = window.Audio;
+                engine.Audio.Output.SetMasterVolume(engine.Audio.MasterVolume);
+                engine.Camera.ScreenWidth = window.ScreenWidth;
+                engine.Camera.ScreenHeight = window.ScreenHeight;
+                app = GameApp.Start(engine, launch);
+                clock.Restart();
+                window.Run(engine, quit, frames, options.ScreenshotPath, () => _stopRequested);
+                engine.Shutdown();
+            }
+            var realSeconds = clock.Elapsed.TotalSeconds;
+            log.Info($"run ended after {engine.Clock.FrameCount} frames, {engine.Clock.TimeAsDouble:F2} game s, {realSeconds:F2} real s; {engine.ExceptionCount} exceptions");
+            if (options.StatsPath is not null)
+            {
+                var stats = RunStats.Collect(app, frames, realSeconds, seed, options.Headless ? "headless" : "window");
+                stats.WriteFile(options.StatsPath);
+                log.Info($"stats: {Path.GetFullPath(options.StatsPath)}");
+            }
+            return ExitOk;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    private static int SeedFromClock() => (int)(DateTime.UtcNow.Ticks & int.MaxValue);
+}
+
+/// <summary>Appends an exception to crash.log; never throws, since it runs when things have already gone wrong.</summary>
+internal static class CrashLog
+{
+    public static void Write(string path, Exception? ex, string where)
+    {
+        try
+        {
+            File.AppendAllText(path, $"{DateTime.Now:O} {where}{Environment.NewLine}{ex}{Environment.NewLine}");
+        }
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"cubrio: crash log not written: {io.Message}");
+        }
+    }
+}

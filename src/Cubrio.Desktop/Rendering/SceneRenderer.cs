@@ -1,0 +1,226 @@
+using System.Numerics;
+using Cubrio.Platform.Engine;
+using Cubrio.Platform.Graphics;
+using Cubrio.Platform.Systems;
+using Cubrio.Platform.Ui;
+using Raylib_cs;
+using ModelColor = Cubrio.Platform.Graphics.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Cubrio.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's drawing model: the world renderers through the camera, then each canvas on top.
+/// It only reads the model. Everything is blended as premultiplied alpha (textures are uploaded that way),
+/// so colours are premultiplied here too.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Text outline thickness, as a share of the line height.</summary>
+    private const float OutlineShare = 0.06f;
+
+    /// <summary>Canvas units per sprite pixel of a nine-slice border when the sprite has 100 pixels per unit.</summary>
+    private const float ReferencePixelsPerUnit = 100f;
+
+    private readonly TextureCache _textures = new();
+    private readonly TextPainter _text;
+    private readonly SlicePiece[] _pieces = new SlicePiece[NineSlice.MaxPieces];
+
+    public SceneRenderer(Logger log)
+    {
+        _text = TextPainter.Load(log);
+    }
+
+    public string FontSource => _text.Source;
+
+    public int TextureCount => _textures.Count;
+
+    /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(GameEngine engine)
+    {
+        _textures.BeginFrame();
+        var camera = engine.Camera;
+        Raylib.ClearBackground(ToRaylib(camera.Background.WithAlpha(1f)));
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        DrawWorld(engine.World, camera);
+        var canvases = engine.World.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled) DrawCanvas(canvas, camera.ScreenHeight);
+        }
+        Raylib.EndBlendMode();
+    }
+
+    private void DrawWorld(World world, Camera camera)
+    {
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawn) continue;
+            switch (r)
+            {
+                case SpriteRenderer s:
+                    DrawSprite(s, camera);
+                    break;
+                case WorldText t:
+                    DrawWorldText(t, camera);
+                    break;
+            }
+        }
+    }
+
+    private void DrawSprite(SpriteRenderer renderer, Camera camera)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite is null || renderer.Color.A <= 0f) return;
+        var node = renderer.Node;
+        var scale = node.LossyScale;
+        if (scale.X == 0f || scale.Y == 0f) return;
+        var p = ScreenMapping.Sprite(camera, node.Position, scale, node.RotationY, node.WorldRotationZ, sprite.WorldSize, sprite.Pivot);
+        if (p.IsEmpty) return;
+        DrawPicture(sprite.Image, p, renderer.Color);
+    }
+
+    private void DrawWorldText(WorldText text, Camera camera)
+    {
+        var span = text.Text.Span;
+        if (span.IsEmpty) return;
+        var node = text.Node;
+        var scale = node.LossyScale;
+        var sx = MathF.Abs(scale.X * MathF.Cos(node.RotationY * (MathF.PI / 180f)));
+        var sy = MathF.Abs(scale.Y);
+        if (sx == 0f || sy == 0f) return;
+        var lineHeight = text.FontSize * camera.PixelsPerUnit * sy;
+        var position = node.Position;
+        var centre = camera.WorldToScreen(new Vector2(position.X, position.Y));
+        var rotation = -node.WorldRotationZ;
+        var stretch = sx / sy;
+        var outline = text.OutlineColor;
+        if (outline.A > 0f)
+        {
+            var o = lineHeight * OutlineShare;
+            var oc = ToRaylib(outline);
+            // Eight offset copies under the text make an outline without a second font.
+            for (var k = 0; k < 8; k++)
+            {
+                var (s, c) = MathF.SinCos(k * (MathF.PI / 4f));
+                _text.Draw(span, centre + new Vector2(c * o, s * o), 0f, TextAlign.Center, lineHeight, stretch, 0f, rotation, oc);
+            }
+        }
+        _text.Draw(span, centre, 0f, TextAlign.Center, lineHeight, stretch, 0f, rotation, ToRaylib(text.EffectiveColor));
+    }
+
+    /// <summary>Walks the canvas's tree in hierarchy order, so later siblings and children draw on top.</summary>
+    private void DrawCanvas(Canvas canvas, int screenHeight)
+    {
+        var children = canvas.Node.Children;
+        for (var i = 0; i < children.Count; i++) DrawUiNode(children[i], canvas.ScaleFactor, screenHeight);
+    }
+
+    private void DrawUiNode(Node node, float scaleFactor, int screenHeight)
+    {
+        if (!node.ActiveSelf || node.Destroyed) return;
+        var rect = node.GetComponent<UiRect>();
+        if (rect is not null && rect.Alpha > 0f)
+        {
+            var image = node.GetComponent<UiImage>();
+            var text = node.GetComponent<UiText>();
+            if ((image is not null && image.Enabled) || (text is not null && text.Enabled))
+            {
+                var p = ScreenMapping.UiRect(rect.Rect, rect.ToCanvas, scaleFactor, screenHeight, out var scale);
+                scale = new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+                if (image is not null && image.Enabled) DrawUiImage(image, p, rect.Alpha, scaleFactor * scale.Y);
+                if (text is not null && text.Enabled) DrawUiText(text, rect.Alpha, p, scaleFactor, scale);
+            }
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) DrawUiNode(children[i], scaleFactor, screenHeight);
+    }
+
+    /// <param name="pixelsPerCanvasUnit">The canvas's scale factor times the rectangle's own scale.</param>
+    private void DrawUiImage(UiImage image, Placement p, float alpha, float pixelsPerCanvasUnit)
+    {
+        if (p.IsEmpty) return;
+        var color = image.Color;
+        color = color.WithAlpha(color.A * alpha);
+        if (color.A <= 0f) return;
+        var sprite = image.Sprite;
+        if (sprite is null)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(p.Anchor.X, p.Anchor.Y, p.Size.X, p.Size.Y), p.Origin, p.RotationDegrees, ToRaylib(color));
+            return;
+        }
+        if (!sprite.Border.IsEmpty)
+        {
+            DrawSliced(sprite, p, color, pixelsPerCanvasUnit);
+            return;
+        }
+        if (image.PreserveAspect)
+        {
+            var fitted = ScreenMapping.FitInside(p.Size, sprite.Image.Width, sprite.Image.Height);
+            p = p with { Size = fitted, Origin = fitted * 0.5f };
+        }
+        DrawPicture(sprite.Image, p, color);
+    }
+
+    private void DrawSliced(Sprite sprite, Placement p, ModelColor color, float pixelsPerCanvasUnit)
+    {
+        var image = sprite.Image;
+        // A border pixel covers 100 / pixels-per-unit canvas units, as in the usual UI toolkits.
+        var borderScale = ReferencePixelsPerUnit / sprite.PixelsPerUnit * pixelsPerCanvasUnit;
+        var minification = MathF.Min(borderScale, MathF.Min(p.Size.X / image.Width, p.Size.Y / image.Height));
+        var texture = _textures.Get(image, minification);
+        var n = NineSlice.Layout(_pieces, image.Width, image.Height, sprite.Border, borderScale, p.Size);
+        var tint = ToRaylib(color);
+        for (var i = 0; i < n; i++)
+        {
+            var piece = _pieces[i];
+            var src = new Rectangle(piece.SrcX, piece.SrcY, piece.SrcW, piece.SrcH);
+            var dst = new Rectangle(p.Anchor.X, p.Anchor.Y, piece.DstW, piece.DstH);
+            // Each piece turns about the quad's anchor, so the nine stay joined when rotated.
+            var origin = new Vector2(p.Origin.X - piece.DstX, p.Origin.Y - piece.DstY);
+            Raylib.DrawTexturePro(texture, src, dst, origin, p.RotationDegrees, tint);
+        }
+    }
+
+    private void DrawUiText(UiText text, float alpha, Placement p, float scaleFactor, Vector2 scale)
+    {
+        var span = text.Text.Span;
+        if (span.IsEmpty) return;
+        var color = text.Color;
+        color = color.WithAlpha(color.A * alpha);
+        if (color.A <= 0f) return;
+        var sx = scale.X;
+        var sy = scale.Y;
+        if (sx == 0f || sy == 0f) return;
+        var lineHeight = text.FontSize * scaleFactor * sy;
+        var spacing = text.Spacing * scaleFactor * sx;
+        _text.Draw(span, p.Anchor, p.Size.X * 0.5f, text.Align, lineHeight, sx / sy, spacing, p.RotationDegrees, ToRaylib(color));
+    }
+
+    private void DrawPicture(PixelImage image, Placement p, ModelColor color)
+    {
+        var minification = MathF.Min(p.Size.X / image.Width, p.Size.Y / image.Height);
+        var texture = _textures.Get(image, minification);
+        var src = new Rectangle(0, 0, p.FlipX ? -image.Width : image.Width, p.FlipY ? -image.Height : image.Height);
+        var dst = new Rectangle(p.Anchor.X, p.Anchor.Y, p.Size.X, p.Size.Y);
+        Raylib.DrawTexturePro(texture, src, dst, p.Origin, p.RotationDegrees, ToRaylib(color));
+    }
+
+    /// <summary>A model colour as a premultiplied raylib colour.</summary>
+    internal static RlColor ToRaylib(ModelColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new RlColor(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _text.Dispose();
+    }
+}
