@@ -1,0 +1,103 @@
+using Cubrio.Desktop;
+
+namespace Cubrio.Desktop.Tests;
+
+public sealed class CommandLineTests
+{
+    public static TheoryData<string, Func<CommandLineOptions, bool>> GoodCases => new()
+    {
+        { "", o => o == new CommandLineOptions() },
+        { "--data-dir /tmp/x --seed 42", o => o.DataDir == "/tmp/x" && o.Seed == 42 },
+        { "--seed=0", o => o.Seed == 0 },
+        { "--seed 2147483647", o => o.Seed == int.MaxValue },
+        { "--headless --autoplay --offline", o => o.Headless && o.Autoplay && o.Offline },
+        { "--time-scale 2.5", o => o.TimeScale == 2.5f },
+        { "--time-scale 1e1", o => o.TimeScale == 10f },
+        { "--quit-after-seconds 0.5 --quit-after-frames 600", o => o.QuitAfterSeconds == 0.5 && o.QuitAfterFrames == 600 },
+        { "--screenshot shot.png --stats s.json", o => o.ScreenshotPath == "shot.png" && o.StatsPath == "s.json" },
+        { "--window 1080x1920", o => o.WindowWidth == 1080 && o.WindowHeight == 1920 },
+        { "--window 800X600", o => o.WindowWidth == 800 && o.WindowHeight == 600 },
+        { "--remote-config https://example.test/rc.json", o => o.RemoteConfigSource == "https://example.test/rc.json" },
+        { "--headless --stats s.json --window 300x400", o => o.Headless && o.WindowWidth == 300 && o.StatsPath == "s.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodCases))]
+    public void Reads_good_arguments(string line, Func<CommandLineOptions, bool> check)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.Null(result.Error);
+        Assert.False(result.ShowHelp);
+        Assert.NotNull(result.Options);
+        Assert.True(check(result.Options), $"options read from '{line}': {result.Options}");
+    }
+
+    [Fact]
+    public void Defaults_are_a_portrait_window_with_no_choices_made()
+    {
+        var o = CommandLine.Parse([]).Options!;
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(o.DataDir);
+        Assert.Null(o.Seed);
+        Assert.Null(o.TimeScale);
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("--seed 3 --help")]
+    [InlineData("-h")]
+    public void Help_is_recognised(string line) => Assert.True(CommandLine.Parse(Split(line)).ShowHelp);
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed=", "--seed needs a value")]
+    [InlineData("--data-dir --seed 1", "--data-dir needs a value")]
+    [InlineData("--seed abc", "--seed must be a whole number")]
+    [InlineData("--seed -1", "--seed must be a whole number")]
+    [InlineData("--seed 2147483648", "--seed must be a whole number")]
+    [InlineData("--seed 1.5", "--seed must be a whole number")]
+    [InlineData("--time-scale 0", "--time-scale must be a positive number")]
+    [InlineData("--time-scale -2", "--time-scale must be a positive number")]
+    [InlineData("--time-scale NaN", "--time-scale must be a positive number")]
+    [InlineData("--time-scale 1e400", "--time-scale must be a positive number")]
+    [InlineData("--quit-after-seconds 0", "--quit-after-seconds must be a positive number")]
+    [InlineData("--quit-after-seconds x", "--quit-after-seconds must be a positive number")]
+    [InlineData("--quit-after-frames 0", "--quit-after-frames must be a positive whole number")]
+    [InlineData("--quit-after-frames 2.5", "--quit-after-frames must be a positive whole number")]
+    [InlineData("--window 0x960", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--window 540x0", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--window 540", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--window x960", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--window 540x960x2", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--window -540x960", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--window 99999x960", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    public void Rejects_bad_arguments_with_a_clear_message(string line, string expected)
+    {
+        var result = CommandLine.Parse(Split(line));
+        Assert.Null(result.Options);
+        Assert.NotNull(result.Error);
+        Assert.StartsWith(expected, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--no-such-option", 2, "unknown option")]
+    [InlineData("--window 0x0", 2, "--window")]
+    [InlineData("--help", 0, "")]
+    public void The_program_exits_with_the_usage_code(string line, int exitCode, string stderrFragment)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(exitCode, Launcher.Run(Split(line), stdout, stderr));
+        Assert.Contains(stderrFragment, stderr.ToString());
+        if (exitCode == 0) Assert.Contains("--quit-after-seconds", stdout.ToString());
+        else Assert.Equal("", stdout.ToString());
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Text.Json;
+using StbImageSharp;
+
+namespace Cubrio.Desktop.Tests;
+
+/// <summary>The built program in a real window on a virtual X screen: it runs, draws, saves its last frame and quits cleanly.</summary>
+public sealed class WindowSmokeTests
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    [XvfbFact]
+    public void The_game_opens_a_window_draws_and_quits_cleanly()
+    {
+        using var dir = new TempFolder();
+        var shot = dir.File("shot.png");
+        var statsFile = dir.File("stats.json");
+        var run = RunProgram("--data-dir", dir.Path, "--seed", "1", "--autoplay", "--quit-after-seconds", "3",
+            "--screenshot", shot, "--stats", statsFile);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        Assert.True(File.Exists(shot), $"no screenshot\n{run.Output}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        var colours = DistinctColours(image);
+        Assert.True(colours >= 16, $"the last frame looks blank: {colours} distinct colours");
+
+        using var stats = JsonDocument.Parse(File.ReadAllBytes(statsFile));
+        Assert.Equal(0, stats.RootElement.GetProperty("exceptions").GetInt32());
+        Assert.True(stats.RootElement.GetProperty("gameSeconds").GetDouble() >= 3.0 - 1e-6);
+        Assert.Contains("first frame after", File.ReadAllText(dir.File("log.txt")));
+    }
+
+    private static int DistinctColours(ImageResult image)
+    {
+        var seen = new HashSet<int>();
+        var d = image.Data;
+        for (var i = 0; i + 2 < d.Length; i += 3) seen.Add(d[i] << 16 | d[i + 1] << 8 | d[i + 2]);
+        return seen.Count;
+    }
+
+    private sealed record Run(int ExitCode, string Output);
+
+    private static Run RunProgram(params string[] args)
+    {
+        var psi = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2400x24", "dotnet", ProgramPath() }) psi.ArgumentList.Add(a);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        using var p = Process.Start(psi)!;
+        p.StandardInput.Close();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Limit))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            Assert.Fail($"the program did not end within {Limit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
+        }
+        p.WaitForExit();
+        return new Run(p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>
+    /// The desktop project's own build of the program (its folder has the deps file that points the runtime
+    /// at raylib's native library), in the configuration these tests were built in.
+    /// </summary>
+    private static string ProgramPath()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var framework = here.Name;
+        var configuration = here.Parent!.Name;
+        for (var d = here; d is not null; d = d.Parent)
+        {
+            if (!File.Exists(Path.Combine(d.FullName, "Cubrio.slnx"))) continue;
+            var dll = Path.Combine(d.FullName, "src", "Cubrio.Desktop", "bin", configuration, framework, "Cubrio.dll");
+            if (File.Exists(dll)) return dll;
+            break;
+        }
+        var beside = Path.Combine(AppContext.BaseDirectory, "Cubrio.dll");
+        Assert.True(File.Exists(beside), "Cubrio.dll was not built");
+        return beside;
+    }
+}
