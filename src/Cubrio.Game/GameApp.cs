@@ -1,3 +1,6 @@
+using Cubrio.Game.Art;
+using Cubrio.Game.Board;
+using Cubrio.Game.Scenes;
 using Cubrio.Platform.Engine;
 
 namespace Cubrio.Game;
@@ -49,16 +52,41 @@ public sealed class GameApp
 
     public GameCounters Counters { get; } = new();
 
+    public GameArt Art { get; private set; } = null!;
+
+    public GameSounds Sounds { get; private set; } = null!;
+
+    private Cubrio_PattemCreater? _creator;
+    private Cubrio_ScoreCtr? _scores;
+
     /// <summary>Blocks the block pool has created in all.</summary>
-    public int PooledBlocks { get; internal set; }
+    public int PooledBlocks => _creator?.CreatedBlocks ?? 0;
+
+    /// <summary>Floating score texts made in all.</summary>
+    public int PooledTexts => _scores?.CreatedTexts ?? 0;
 
     /// <summary>The screen state's name at this moment.</summary>
-    public string FinalState => "Home";
+    public string FinalState => Cubrio_MainState.state.ToString();
 
     /// <summary>Registers the scenes and loads the first one.</summary>
     public static GameApp Start(GameEngine engine, GameLaunchOptions options)
     {
         var app = new GameApp(engine, options);
+        Cubrio_MainState.ResetForNewProcess();
+        Cubrio_Settings.Store = engine.Prefs;
+        Cubrio_Settings.Log = engine.Log;
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        app.Art = GameArt.Create();
+        app.Sounds = GameSounds.Create();
+        engine.Log.Info($"art and sounds made in {started.Elapsed.TotalMilliseconds:F0} ms");
+        engine.Scenes.Register(MainScene.Name, e => MainScene.Build(e, app));
+        engine.Scenes.Load(MainScene.Name);
         return app;
+    }
+
+    internal void Attach(Cubrio_PattemCreater creator, Cubrio_ScoreCtr scores)
+    {
+        _creator = creator;
+        _scores = scores;
     }
 }

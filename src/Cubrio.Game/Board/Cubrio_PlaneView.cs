@@ -1,0 +1,306 @@
+using System.Collections;
+using System.Numerics;
+using Cubrio.Game.Screens;
+using Cubrio.Platform.Engine;
+
+namespace Cubrio.Game.Board;
+
+/// <summary>
+/// Turns a touch on a tray piece into a drag: a full-size copy follows the finger, snaps to a cell,
+/// previews its landing and its lines, and on release is placed or flies back to its slot.
+/// </summary>
+public sealed class Cubrio_PlaneView : Component
+{
+    public enum State
+    {
+        Free = 0,
+        Drag = 1,
+    }
+
+    public float scale = 1f;
+    public float scaleSmall = 0.55f;
+    public float distanceTouch = 2.2f;
+    public float duration = 0.14f;
+    public readonly List<Cubrio_CubeUnit> listBlock = new(9);
+    public Vector2[] listBlockLocalPos = new Vector2[25];
+    public Vector3 startPos;
+    public int selected;
+    public Cubrio_GroundView groundView = null!;
+    public Cubrio_Grid grid = null!;
+    public Cubrio_NextViewerControl nextViewerCtr = null!;
+    public Cubrio_PattemCreater pattemCreater = null!;
+    public SpriteData thisData;
+    public CoroutineHandle? ScaleUpAnim;
+    public bool isScaling;
+    public bool groundAcepted;
+    public Vec2 cellAcepted;
+    public Vec2? lastResetFillCel;
+    public Vector2 faceMousePos;
+    public bool isAuto;
+    public State state = State.Free;
+    public float speedMoveDrop = 45f;
+    public float timeToSetAllBlock;
+
+    /// <summary>Counts drags, so a delayed step of an earlier drag can tell it is stale.</summary>
+    private int _dragGeneration;
+
+    private readonly List<Cubrio_CubeUnit> _dropped = new(9);
+
+    protected override void Start()
+    {
+        var root = Cubrio_MainObjControl.Instant;
+        groundView = root.groundView;
+        grid = root.grid;
+        nextViewerCtr = root.nextViewerCtr;
+        pattemCreater = root.pattemCreater;
+    }
+
+    protected override void Update()
+    {
+        Drag();
+        if (!isAuto) CheckPlace();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (!paused) groundView.HideAllBlock();
+    }
+
+    public void SetPattem(List<Cubrio_CubeUnit> listBlock0, Vector2 pos, SpriteData data, int select, float viewScale)
+    {
+        _dragGeneration++;
+        startPos = new Vector3(pos, 0f);
+        selected = select;
+        thisData = data;
+        state = State.Drag;
+        groundAcepted = false;
+        SetAllBlock();
+        if (listBlockLocalPos.Length < listBlock0.Count) listBlockLocalPos = new Vector2[listBlock0.Count];
+        for (var i = 0; i < listBlock0.Count; i++)
+        {
+            var tray = listBlock0[i];
+            var trayPos = tray.position;
+            var copy = pattemCreater.CreateABlock(new Vector2(trayPos.X, trayPos.Y), scale);
+            copy.indexRow = tray.indexRow;
+            copy.indexCol = tray.indexCol;
+            copy.SetSprite(thisData);
+            copy.SetLayer(GameDefine.selectingLayer);
+            listBlockLocalPos[i] = (new Vector2(trayPos.X, trayPos.Y) - pos) / viewScale;
+            copy.SetShadowEff(true);
+            listBlock.Add(copy);
+        }
+        ScaleBlock(scaleSmall);
+        ScaleUpAnim?.Stop();
+        ScaleUpAnim = StartCoroutine(ScaleUpBlock());
+        Cubrio_MainObjControl.Instant.helpCtr.HideAllBlock();
+    }
+
+    public void SetBlockPos(Vector2 pos, float newScale)
+    {
+        var m = Math.Min(newScale, scale);
+        for (var i = 0; i < listBlock.Count; i++)
+        {
+            var o = listBlockLocalPos[i];
+            listBlock[i].position = new Vector3(pos.X + o.X * m / scale, pos.Y + o.Y * m / scale, 0f);
+        }
+    }
+
+    public void ScaleBlock(float newScale)
+    {
+        for (var i = 0; i < listBlock.Count; i++) listBlock[i].SetScale(newScale);
+    }
+
+    /// <summary>Every copy block back to the pool.</summary>
+    public void SetAllBlock()
+    {
+        for (var i = 0; i < listBlock.Count; i++)
+        {
+            listBlock[i].SetLayer(GameDefine.freeLayer);
+            pattemCreater.SetCube(listBlock[i]);
+        }
+        listBlock.Clear();
+    }
+
+    public Vector2 GetFixedMousePos()
+    {
+        if (isAuto) return faceMousePos;
+        var world = Engine.Camera.ScreenToWorld(Engine.Input.PointerPosition);
+        return new Vector2(world.X, world.Y + distanceTouch);
+    }
+
+    private Vector2 SelectedSlotPosition() => nextViewerCtr.listView[selected].SlotPosition;
+
+    private IEnumerator ScaleUpBlock()
+    {
+        isScaling = true;
+        var from = SelectedSlotPosition();
+        var timer = 0f;
+        while (timer < duration && listBlock.Count > 0)
+        {
+            timer += DeltaTime;
+            var t = Math.Clamp(timer / duration, 0f, 1f);
+            var size = scaleSmall + (scale - scaleSmall) * t;
+            ScaleBlock(size);
+            SetBlockPos(from + (GetFixedMousePos() - from) * t, size);
+            yield return null;
+        }
+        SetBlockPos(GetFixedMousePos(), scale);
+        isScaling = false;
+    }
+
+    private IEnumerator ScaleDownBlock()
+    {
+        isScaling = true;
+        var to = SelectedSlotPosition();
+        var span = duration * 0.5f;
+        var timer = 0f;
+        while (timer < span && listBlock.Count > 0)
+        {
+            timer += DeltaTime;
+            var t = Math.Clamp(timer / span, 0f, 1f);
+            var size = scale + (scaleSmall - scale) * t;
+            ScaleBlock(size);
+            SetBlockPos(GetFixedMousePos() + (to - GetFixedMousePos()) * t, size);
+            yield return null;
+        }
+        SetBlockPos(to, scaleSmall);
+        isScaling = false;
+    }
+
+    public void Drag()
+    {
+        if (state != State.Drag || listBlock.Count == 0 || isScaling) return;
+        SetBlockPos(GetFixedMousePos(), scale);
+        CheckGround();
+    }
+
+    public void CheckGround()
+    {
+        var p = listBlock[0].position;
+        cellAcepted = new Vec2((int)MathF.Round(p.Y, MidpointRounding.ToEven), (int)MathF.Round(p.X, MidpointRounding.ToEven));
+        if (!IsInvalidGrid())
+        {
+            groundAcepted = false;
+            grid.TurnOffAllFillLine();
+            groundView.HideAllBlock();
+            lastResetFillCel = null;
+            return;
+        }
+        groundAcepted = true;
+        groundView.SetPattem(listBlock, cellAcepted.R, cellAcepted.C, listBlock[0].myData);
+        if (lastResetFillCel == cellAcepted) return;
+        grid.TurnOffAllFillLine();
+        grid.CheckGridFillTest(listBlock, cellAcepted.R, cellAcepted.C, listBlock[0].myData);
+        lastResetFillCel = cellAcepted;
+    }
+
+    /// <summary>True when the copy's current cell is a valid anchor.</summary>
+    public bool IsInvalidGrid() => !grid.InvalidPoint(listBlock, cellAcepted.R, cellAcepted.C);
+
+    private void CheckPlace()
+    {
+        // Only the release that ends a drag places; a tap while a rejected copy flies back does nothing.
+        if (state != State.Drag || !Engine.Input.PointerReleased || listBlock.Count == 0) return;
+        PlacePattemGround();
+        Cubrio_MainCanvasUI.Main.HideBlurOnRelease();
+    }
+
+    public void PlacePattemGround()
+    {
+        CheckSelectedBlock();
+        var generation = _dragGeneration;
+        if (timeToSetAllBlock <= 0f) SetAllBlock();
+        else StartCoroutine(After(timeToSetAllBlock, () =>
+        {
+            if (generation == _dragGeneration) SetAllBlock();
+        }));
+        groundView.HideAllBlock();
+        nextViewerCtr.CheckHelp();
+        state = State.Free;
+    }
+
+    private static IEnumerator After(float seconds, Action action)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+
+    public void CheckSelectedBlock()
+    {
+        var tutorial = Cubrio_MainState.typePlay == TypePlay.Tutorial;
+        if (!groundAcepted || isScaling || !CheckPlaceInTuto())
+        {
+            timeToSetAllBlock = duration * 0.5f;
+            ScaleUpAnim?.Stop();
+            ScaleUpAnim = StartCoroutine(ScaleDownBlock());
+            var slot = nextViewerCtr.listView[selected];
+            var generation = _dragGeneration;
+            StartCoroutine(After(timeToSetAllBlock, () =>
+            {
+                // The slot's own blocks come back, unless a newer drag has taken that very piece again.
+                if (generation != _dragGeneration && state == State.Drag && selected == slot.index) return;
+                if (slot.state != Cubrio_NextViewer.State.Null) slot.ShowAllBlock();
+            }));
+            if (tutorial)
+            {
+                Cubrio_MainObjControl.Instant.tutorial?.RestartFinger();
+                grid.TurnOffAllFillLine();
+            }
+            return;
+        }
+
+        timeToSetAllBlock = 0f;
+        var (r, c) = (cellAcepted.R, cellAcepted.C);
+        var first = listBlock[0];
+        var fp = first.position;
+        var glide = Vector2.Distance(new Vector2(fp.X, fp.Y), new Vector2(c, r)) / speedMoveDrop;
+        _dropped.Clear();
+        for (var i = 0; i < listBlock.Count; i++)
+        {
+            var copy = listBlock[i];
+            var tr = r + copy.indexRow - first.indexRow;
+            var tc = c + copy.indexCol - first.indexCol;
+            var cp = copy.position;
+            var block = pattemCreater.CreateABlock(new Vector2(cp.X, cp.Y), scale);
+            grid.grid[tr, tc] = block;
+            block.row = tr;
+            block.col = tc;
+            block.indexRow = copy.indexRow;
+            block.indexCol = copy.indexCol;
+            block.SetSprite(thisData);
+            block.DropDown(cp, new Vector3(tc, tr, 0f), glide);
+            block.SetShadowEff(false);
+            _dropped.Add(block);
+        }
+        var isCollect = false;
+        grid.CheckGrid(_dropped, ref isCollect);
+        var source = nextViewerCtr.listView[selected];
+        source.SetAllBlock();
+        source.state = Cubrio_NextViewer.State.Null;
+        if (tutorial)
+        {
+            Cubrio_MainObjControl.Instant.tutorial?.Next();
+        }
+        else
+        {
+            nextViewerCtr.UpdatePattems();
+            nextViewerCtr.CheckImpossiblePattem();
+        }
+        MainAudio.Main.PlaySound(isCollect ? TypeAudio.SoundCollect : TypeAudio.SoundStop);
+    }
+
+    /// <summary>The tutorial accepts only drops whose every block finishes its row or its column.</summary>
+    public bool CheckPlaceInTuto()
+    {
+        if (Cubrio_MainState.typePlay != TypePlay.Tutorial) return true;
+        var first = listBlock[0];
+        for (var i = 0; i < listBlock.Count; i++)
+        {
+            var u = listBlock[i];
+            var r = cellAcepted.R + u.indexRow - first.indexRow;
+            var c = cellAcepted.C + u.indexCol - first.indexCol;
+            if (!grid.IsRowFillWith(r, c) && !grid.IsColFillWith(r, c)) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using Cubrio.Game.Art;
+using Cubrio.Game.Board;
+using Cubrio.Game.Screens;
+using Cubrio.Platform.Engine;
+using Cubrio.Platform.Graphics;
+using Cubrio.Platform.Input;
+using Cubrio.Platform.Ui;
+using Canvas = Cubrio.Platform.Ui.Canvas;
+
+namespace Cubrio.Game.Scenes;
+
+/// <summary>Assembles the play scene: board, tray, drag, score texts, sounds and the heads-up display.</summary>
+public static class MainScene
+{
+    public const string Name = "MainScene";
+
+    public static void Build(GameEngine engine, GameApp app)
+    {
+        var art = app.Art;
+        var sounds = app.Sounds;
+        engine.Camera.Position = SceneData.CameraCentre;
+        engine.Camera.Background = SceneData.Background;
+
+        var audio = engine.CreateNode("Audio").AddComponent(new MainAudio { listInputAudio = AudioList(sounds) });
+
+        var board = engine.CreateNode("Board");
+        var frame = engine.CreateNode("BoardFrame", board);
+        var frameSize = SceneData.BoardSize + SceneData.BoardFramePadding * 2f;
+        frame.Position = new Vector3((SceneData.BoardSize - 1) * 0.5f, (SceneData.BoardSize - 1) * 0.5f, 0f);
+        var frameSprite = art.BoardFrame;
+        frame.LocalScale = new Vector3(frameSize / frameSprite.WorldSize.X, frameSize / frameSprite.WorldSize.Y, 1f);
+        frame.AddComponent(new SpriteRenderer { Sprite = frameSprite, SortingOrder = -20 });
+        var cells = engine.CreateNode("Cells", board);
+
+        var palette = engine.CreateNode("Palette").AddComponent(new Cubrio_ColorControl
+        {
+            sprites = art.BlockSprites.Select((s, i) => new SpriteData(s, i)).ToArray(),
+        });
+        var (shapes, levels) = PieceTable.LoadBuiltIn();
+        var table = new Cubrio_PattemTableObj(shapes, levels, engine.Random);
+
+        var vanish = AnimationCurve.FromEase(Ease.InBack);
+        var creator = engine.CreateNode("PieceFactory").AddComponent(new Cubrio_PattemCreater
+        {
+            blockTemplate = pool => MakeBlock(engine, art, pool, vanish),
+        });
+        creator.Init(table);
+
+        var grid = board.AddComponent(new Cubrio_Grid
+        {
+            numberRow = SceneData.BoardSize,
+            numberCol = SceneData.BoardSize,
+            waitDelete = SceneData.WaitDelete,
+            waitPerUnit = SceneData.WaitPerUnit,
+        });
+
+        var slots = new Node[3];
+        for (var i = 0; i < 3; i++)
+        {
+            slots[i] = engine.CreateNode($"Slot{i}");
+            slots[i].Position = new Vector3(SceneData.SlotX[i], SceneData.DefaultPattemY, 0f);
+        }
+
+        var canvas = BuildCanvas(engine, art, out var hud, out var topBar);
+        var screen = engine.CreateNode("Screen").AddComponent(new Cubrio_ScreenCtr
+        {
+            BgUnit = _ => MakeCell(engine, art),
+            parentCell = cells,
+            cam = engine.Camera,
+            orthographicSizeMin = SceneData.OrthographicSizeMin,
+            distanceEdge = SceneData.DistanceEdge,
+            listPattemTrans = slots,
+            defaultPattemY = SceneData.DefaultPattemY,
+            F = SceneData.TallScreenTrayShift,
+            topRec = topBar,
+            defaultPattemUIY = SceneData.TopBarY,
+            FUI = SceneData.TallScreenTopBarShift,
+            waitStep = SceneData.IntroWaitStep,
+            durationScaleUp = SceneData.IntroCellGrowth,
+            canvas = canvas,
+        });
+
+        var ground = engine.CreateNode("DropShadow").AddComponent(new Cubrio_GroundView
+        {
+            shadowTemplate = g => MakeOverlay(engine, "ShadowBlock", art.BlockSprites[0], SceneData.GroundShadowTint, -5),
+        });
+        var help = engine.CreateNode("Hint").AddComponent(new ShowHelpCtr
+        {
+            hintTemplate = h => MakeOverlay(engine, "HintBlock", art.HintOutline, SceneData.HintTint, 2),
+        });
+        var scores = engine.CreateNode("ScoreTexts").AddComponent(new Cubrio_ScoreCtr
+        {
+            textTemplate = s => MakeScoreText(engine),
+            startColor = SceneData.ScoreStart,
+            endColor = SceneData.ScoreEnd,
+            speed0 = SceneData.ScoreSpeed0,
+            G = SceneData.ScoreGravity,
+            duration = SceneData.ScoreDuration,
+        });
+        var drag = engine.CreateNode("Drag").AddComponent(new Cubrio_PlaneView
+        {
+            scale = SceneData.DragScale,
+            scaleSmall = SceneData.TrayScale,
+            distanceTouch = SceneData.DistanceTouch,
+            duration = SceneData.PickUpDuration,
+            speedMoveDrop = SceneData.DropSpeed,
+        });
+        var tutorial = engine.CreateNode("Tutorial").AddComponent(new Cubrio_Tutorial());
+
+        var views = new Cubrio_NextViewer[3];
+        var tray = engine.CreateNode("Tray").AddComponent(new Cubrio_NextViewerControl { pattemTableObj = table });
+
+        engine.CreateNode("Root").AddComponent(new Cubrio_MainObjControl
+        {
+            colorControl = palette,
+            pattemCreater = creator,
+            nextViewerCtr = tray,
+            grid = grid,
+            planeViewCrt = drag,
+            groundView = ground,
+            scoreCtr = scores,
+            helpCtr = help,
+            screenCtr = screen,
+            tutorial = tutorial,
+            counters = app.Counters,
+        });
+
+        // The slots take their resting place after the layout above has moved them.
+        for (var i = 0; i < 3; i++)
+        {
+            slots[i].AddComponent(new HitArea { Size = SceneData.SlotTouchSize });
+            views[i] = slots[i].AddComponent(new Cubrio_NextViewer
+            {
+                index = i,
+                scale = SceneData.TrayScale,
+                durationLight = SceneData.TrayLightDuration,
+                durationIn = SceneData.SlideInFirstLeg,
+                duration = SceneData.SlideInSecondLeg,
+                startPos1 = new Vector2(SceneData.SlotX[i], 0f) + SceneData.SlideStartOffset,
+                startPos2 = new Vector2(SceneData.SlotX[i], 0f) + SceneData.SlideOvershootOffset,
+            });
+        }
+        tray.listView = views;
+        app.Attach(creator, scores);
+
+        canvas.Node.AddComponent(new Cubrio_MainCanvasUI { inGameScript = hud });
+        _ = audio;
+    }
+
+    private static InputAudio[] AudioList(GameSounds s) =>
+    [
+        new(TypeAudio.SoundBG, s.Music, true, SceneData.MusicVolume),
+        new(TypeAudio.SoundScore, s.ScoreTick, false, SceneData.EffectVolume),
+        new(TypeAudio.SoundClick, s.Click, false, SceneData.ClickVolume),
+        new(TypeAudio.SoundLose, s.Lose, false, SceneData.EffectVolume),
+        new(TypeAudio.SoundStop, s.Drop, false, SceneData.EffectVolume),
+        new(TypeAudio.SoundCollect, s.Clear, false, SceneData.EffectVolume),
+        new(TypeAudio.SoundPutFall, s.Drop, false, SceneData.EffectVolume),
+        new(TypeAudio.SoundBoom, s.Boom, false, SceneData.EffectVolume),
+        new(TypeAudio.SoundBop, s.Bop, false, SceneData.EffectVolume),
+        new(TypeAudio.SoundPopup, s.Popup, false, SceneData.EffectVolume),
+        new(TypeAudio.SoundFinishVideo, s.FinishVideo, false, SceneData.EffectVolume),
+        new(TypeAudio.SellectPattem, s.PickUp, false, SceneData.EffectVolume),
+        new(TypeAudio.StartGame, s.Start, false, SceneData.EffectVolume),
+    ];
+
+    private static Cubrio_CubeUnit MakeBlock(GameEngine engine, GameArt art, Cubrio_PattemCreater pool, AnimationCurve vanish)
+    {
+        var node = engine.CreateNode("Block");
+        node.Position = Cubrio_PattemCreater.ParkPosition;
+        var render = node.AddComponent(new SpriteRenderer { Sprite = art.BlockSprites[0] });
+        var shadow = engine.CreateNode("BlockShadow", node);
+        shadow.LocalPosition = SceneData.BlockShadowOffset;
+        shadow.AddComponent(new SpriteRenderer { Sprite = art.BlockShadow, Color = SceneData.BlockShadowTint, SortingOrder = -1 });
+        shadow.SetActive(false);
+        return node.AddComponent(new Cubrio_CubeUnit
+        {
+            render = render,
+            shadowEff = shadow,
+            pool = pool,
+            ac = vanish,
+            durationScaleEffect = SceneData.VanishDuration,
+            speedRotate = SceneData.VanishSpin,
+        });
+    }
+
+    private static Node MakeCell(GameEngine engine, GameArt art)
+    {
+        var node = engine.CreateNode("Cell");
+        node.AddComponent(new SpriteRenderer { Sprite = art.BoardCell, SortingOrder = -10 });
+        return node;
+    }
+
+    private static SpriteRenderer MakeOverlay(GameEngine engine, string name, Sprite sprite, Color tint, int order)
+    {
+        var node = engine.CreateNode(name);
+        node.Position = Cubrio_PattemCreater.ParkPosition;
+        return node.AddComponent(new SpriteRenderer { Sprite = sprite, Color = tint, SortingOrder = order });
+    }
+
+    private static WorldText MakeScoreText(GameEngine engine)
+    {
+        var node = engine.CreateNode("ScoreText");
+        return node.AddComponent(new WorldText
+        {
+            FontSize = SceneData.ScoreTextSize,
+            SortingOrder = 20,
+            OutlineColor = new Color(0f, 0f, 0f, 0.45f),
+            Visible = false,
+        });
+    }
+
+    private static Canvas BuildCanvas(GameEngine engine, GameArt art, out Cubrio_InGameScript hud, out UiRect topBar)
+    {
+        var canvasNode = engine.CreateNode("MainCanvas");
+        var canvas = canvasNode.AddComponent(new Canvas { ReferenceResolution = SceneData.ReferenceResolution });
+
+        var hudNode = engine.CreateNode("Hud", canvasNode);
+        hudNode.AddComponent<UiRect>().Stretch();
+        var group = hudNode.AddComponent<UiGroup>();
+
+        var bar = engine.CreateNode("TopBar", hudNode);
+        topBar = bar.AddComponent<UiRect>();
+        topBar.Place(new Vector2(0.5f, 1f), new Vector2(0f, SceneData.TopBarY), new Vector2(1080f, SceneData.TopBarHeight));
+
+        var score = Text(engine, bar, "Score", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(700f, 180f), SceneData.ScoreFontSize, Color.White);
+        score.SetNumber(0);
+
+        var crown = engine.CreateNode("Crown", bar);
+        crown.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(72f, 72f));
+        crown.AddComponent(new UiImage { Sprite = art.Crown, Color = SceneData.BestColour, PreserveAspect = true, RaycastTarget = false });
+        var best = Text(engine, bar, "Best", new Vector2(0f, 0.5f), new Vector2(300f, 110f), new Vector2(260f, 80f), SceneData.BestFontSize, SceneData.BestColour);
+        best.Align = TextAlign.Left;
+        best.Node.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
+        best.Node.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(160f, 110f);
+
+        var pause = engine.CreateNode("PauseButton", bar);
+        pause.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-120f, 110f), new Vector2(120f, 120f));
+        pause.AddComponent(new UiImage { Sprite = art.Circle, Color = SceneData.HudButtonColour });
+        var pauseButton = pause.AddComponent<UiButton>();
+        var icon = engine.CreateNode("Icon", pause);
+        icon.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
+        icon.AddComponent(new UiImage { Sprite = art.IconPause, RaycastTarget = false });
+
+        hud = hudNode.AddComponent(new Cubrio_InGameScript
+        {
+            rec = topBar,
+            scoreTxt = score,
+            bestTxt = best,
+            group = group,
+        });
+        var script = hud;
+        pauseButton.Click += () => script.Pause();
+        return canvas;
+    }
+
+    private static UiText Text(GameEngine engine, Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color colour)
+    {
+        var node = engine.CreateNode(name, parent);
+        node.AddComponent<UiRect>().Place(anchor, pos, size);
+        return node.AddComponent(new UiText { FontSize = fontSize, Color = colour });
+    }
+}

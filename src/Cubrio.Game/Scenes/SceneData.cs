@@ -1,0 +1,77 @@
+using System.Numerics;
+using Cubrio.Platform.Graphics;
+
+namespace Cubrio.Game.Scenes;
+
+/// <summary>
+/// The values the play scene is assembled with: sizes, durations, positions and colours. World units
+/// are board cells; canvas units are those of a 1080 x 1920 reference screen.
+/// </summary>
+public static class SceneData
+{
+    // Board and camera. The board's cells are centred on (0..7, 0..7).
+    public const int BoardSize = 8;
+    public static readonly Vector2 CameraCentre = new(3.5f, 3.3f);
+    public const float OrthographicSizeMin = 8f;
+    public const float DistanceEdge = 1.0f;
+    public static readonly Color Background = Color.FromHex("#12162B");
+    public const float BoardFramePadding = 0.32f;
+
+    // Clear ripple.
+    public const float WaitDelete = 0.05f;
+    public const float WaitPerUnit = 0.035f;
+
+    // Blocks.
+    public const float VanishDuration = 0.22f;
+    public const float VanishSpin = 420f;
+    public static readonly Vector3 BlockShadowOffset = new(0.1f, -0.14f, 0f);
+    public static readonly Color BlockShadowTint = new(0f, 0f, 0f, 0.55f);
+
+    // Tray.
+    public static readonly float[] SlotX = [0.5f, 3.5f, 6.5f];
+    public const float DefaultPattemY = -2.45f;
+    public const float TallScreenTrayShift = 1.6f;
+    public static readonly Vector2 SlotTouchSize = new(3f, 3.2f);
+    public const float TrayScale = 0.52f;
+    public const float TrayLightDuration = 0.15f;
+    public const float SlideInFirstLeg = 0.2f;
+    public const float SlideInSecondLeg = 0.12f;
+    /// <summary>Waypoints of the slide-in relative to the slot; heights are lifted by the slot's height at its first frame.</summary>
+    public static readonly Vector2 SlideStartOffset = new(7.5f, -2.11f);
+    public static readonly Vector2 SlideOvershootOffset = new(-0.25f, -2.11f);
+
+    // Drag.
+    public const float DragScale = 1f;
+    public const float DistanceTouch = 2.1f;
+    public const float PickUpDuration = 0.13f;
+    public const float DropSpeed = 45f;
+    public static readonly Color GroundShadowTint = new(1f, 1f, 1f, 0.38f);
+    public static readonly Color HintTint = new(1f, 1f, 1f, 0.95f);
+
+    // Floating score.
+    public const float ScoreTextSize = 0.95f;
+    public static readonly Color ScoreStart = Color.FromHex("#FFFFFF");
+    public static readonly Color ScoreEnd = Color.FromHex("#FFE27A00");
+    public const float ScoreSpeed0 = 2.8f;
+    public const float ScoreGravity = -2.6f;
+    public const float ScoreDuration = 0.9f;
+
+    // Intro wave.
+    public const float IntroWaitStep = 0.045f;
+    public const float IntroCellGrowth = 0.28f;
+
+    // Heads-up display (canvas units).
+    public static readonly Vector2 ReferenceResolution = new(1080, 1920);
+    public const float TopBarY = -250f;
+    public const float TopBarHeight = 360f;
+    public const float TallScreenTopBarShift = 540f;
+    public const float ScoreFontSize = 150f;
+    public const float BestFontSize = 56f;
+    public static readonly Color BestColour = Color.FromHex("#FFD45C");
+    public static readonly Color HudButtonColour = Color.FromHex("#2A3358");
+
+    // Sounds: volume of each kind.
+    public const float ClickVolume = 0.6f;
+    public const float EffectVolume = 0.8f;
+    public const float MusicVolume = 0.35f;
+}

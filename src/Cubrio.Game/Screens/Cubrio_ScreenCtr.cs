@@ -1,0 +1,146 @@
+using System.Collections;
+using System.Numerics;
+using Cubrio.Game.Board;
+using Cubrio.Platform.Engine;
+using Cubrio.Platform.Graphics;
+using Cubrio.Platform.Ui;
+
+namespace Cubrio.Game.Screens;
+
+/// <summary>
+/// Lays out the play screen: the board's background cells, the camera fitted to the board's width,
+/// the tray and top bar moved down on tall screens, and the diagonal intro wave of a fresh game.
+/// </summary>
+public sealed class Cubrio_ScreenCtr : Component
+{
+    public const float defaultScreenRatio = 1.7777778f;
+
+    public Func<Cubrio_ScreenCtr, Node> BgUnit = null!;
+    public Node parentCell = null!;
+    public Camera cam = null!;
+    public float orthographicSizeMin = 8f;
+    public float distanceEdge = 1f;
+    public Node[] listPattemTrans = [];
+    public float defaultPattemY = -2.4f;
+    public float F = 1.5f;
+    public UiRect? topRec;
+    public float defaultPattemUIY = -250f;
+    public float FUI = 540f;
+    public int myR;
+    public int myC;
+    public float defaultScreen = defaultScreenRatio;
+    public float currentScren;
+    public Node[] grid = [];
+    public bool gridMoving;
+    public float waitStep = 0.045f;
+    public float durationScaleUp = 0.28f;
+    public AnimationCurve acScale = AnimationCurve.FromEase(Ease.OutBack);
+
+    /// <summary>The canvas whose width/height match follows the screen's shape.</summary>
+    public Canvas? canvas;
+
+    private readonly WaitForSeconds _waitStep = new(0f);
+    private int _fittedWidth;
+    private int _fittedHeight;
+
+    public void Fix(int row, int col)
+    {
+        myR = row;
+        myC = col;
+        grid = new Node[row * col];
+        CreateBG(row, col);
+        FitToScreen();
+    }
+
+    /// <summary>The window was resized: fit the camera, tray and top bar again.</summary>
+    protected override void Update()
+    {
+        if (cam.ScreenWidth != _fittedWidth || cam.ScreenHeight != _fittedHeight)
+        {
+            FitToScreen();
+            foreach (var slot in listPattemTrans) slot.GetComponent<Cubrio_NextViewer>()?.Relayout();
+        }
+    }
+
+    private void FitToScreen()
+    {
+        _fittedWidth = cam.ScreenWidth;
+        _fittedHeight = cam.ScreenHeight;
+        defaultScreen = defaultScreenRatio;
+        currentScren = (float)cam.ScreenHeight / Math.Max(1, cam.ScreenWidth);
+        cam.OrthographicSize = Math.Max(orthographicSizeMin, (distanceEdge + myC) / (2f * cam.Aspect));
+        // Tall screens are limited by their width, the others by their height; the canvas follows,
+        // so a canvas unit covers the same part of the board on every screen.
+        if (canvas is not null) canvas.MatchWidthOrHeight = currentScren > defaultScreen ? 0f : 1f;
+        FixPattemPos();
+    }
+
+    public void CreateBG(int row, int col)
+    {
+        for (var i = 0; i < row; i++)
+        {
+            for (var j = 0; j < col; j++)
+            {
+                var cell = BgUnit(this);
+                cell.SetParent(parentCell);
+                cell.Position = new Vector3(j - 0.5f, i - 0.5f, 0f);
+                grid[i + j * row] = cell;
+            }
+        }
+    }
+
+    public void FixPattemPos()
+    {
+        var extra = currentScren > defaultScreen ? currentScren - defaultScreen : 0f;
+        foreach (var slot in listPattemTrans)
+        {
+            var p = slot.Position;
+            slot.Position = new Vector3(p.X, defaultPattemY - extra * F, p.Z);
+        }
+        if (topRec is not null) topRec.AnchoredPosition = new Vector2(0f, defaultPattemUIY - extra * FUI);
+    }
+
+    public void StartAnim()
+    {
+        for (var k = 0; k < 64 && k < grid.Length; k++) grid[k].LocalScale = Vector3.Zero;
+        MainAudio.Main.PlaySound(TypeAudio.StartGame);
+        StartCoroutine(Step());
+    }
+
+    public void StartNoAnim()
+    {
+    }
+
+    public IEnumerator Step()
+    {
+        gridMoving = true;
+        _waitStep.Seconds = waitStep;
+        for (var d = 0; d <= 14; d++)
+        {
+            if (d <= 7)
+            {
+                for (var c = 0; c <= d; c++) StartCoroutine(ScaleUpUnit(d - c + 8 * c));
+            }
+            else
+            {
+                for (var c = 7; c >= d - 7; c--) StartCoroutine(ScaleUpUnit(d - c + 8 * c));
+            }
+            yield return _waitStep;
+        }
+        gridMoving = false;
+    }
+
+    public IEnumerator ScaleUpUnit(int index)
+    {
+        var cell = grid[index];
+        var t = 0f;
+        while (t < durationScaleUp)
+        {
+            t += DeltaTime;
+            var s = acScale.Evaluate(t / durationScaleUp);
+            cell.LocalScale = new Vector3(s, s, s);
+            yield return null;
+        }
+        cell.LocalScale = Vector3.One;
+    }
+}

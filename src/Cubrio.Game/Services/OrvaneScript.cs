@@ -1,0 +1,34 @@
+using Cubrio.Game.Board;
+
+namespace Cubrio.Game.Services;
+
+/// <summary>Turns game starts and game ends into level events, and keeps their counters.</summary>
+public static class OrvaneScript
+{
+    private const string PlayTimesKey = "PlayTimes";
+    private const string BestScoreKey = "BestScore";
+
+    public static int PlayTimes
+    {
+        get => Cubrio_Settings.Store.GetInt(PlayTimesKey, 0);
+        set => Cubrio_Settings.Store.SetInt(PlayTimesKey, value);
+    }
+
+    public static int BestScore
+    {
+        get => Cubrio_Settings.Store.GetInt(BestScoreKey, 0);
+        set => Cubrio_Settings.Store.SetInt(BestScoreKey, value);
+    }
+
+    public static void LogStartLevel()
+    {
+        var level = PlayTimes;
+        Cubrio_Settings.Log.Info("LogStartLevel" + level);
+    }
+
+    public static void LogLevelEnd(string loseCause, int playTime, int score)
+    {
+        if (BestScore < score) BestScore = score;
+        Cubrio_Settings.Log.Info("LogLevelEnd" + PlayTimes);
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Cubrio.Game;
+using Cubrio.Game.Board;
+using Cubrio.Game.Screens;
+using Cubrio.Platform.Audio;
+using Cubrio.Platform.Engine;
+using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Storage;
+using Cubrio.Platform.Systems;
+
+namespace Cubrio.Tests;
+
+/// <summary>The real play scene on the headless host, with helpers to set up boards and drag pieces.</summary>
+internal sealed class GameHarness
+{
+    public GameHarness(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960, Action<PreferenceStore>? beforeStart = null)
+    {
+        Log = new Logger(null, echo: false);
+        Prefs = prefs ?? new PreferenceStore(Log);
+        beforeStart?.Invoke(Prefs);
+        Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs });
+        Host = new HeadlessHost(Engine, width, height);
+        App = GameApp.Start(Engine, new GameLaunchOptions());
+        Host.Frame();
+    }
+
+    public Logger Log { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    public GameEngine Engine { get; }
+
+    public HeadlessHost Host { get; }
+
+    public GameApp App { get; }
+
+    public Cubrio_MainObjControl Root => Cubrio_MainObjControl.Instant;
+
+    public Cubrio_Grid Grid => Root.grid;
+
+    public Cubrio_NextViewerControl Tray => Root.nextViewerCtr;
+
+    public Cubrio_PlaneView Drag => Root.planeViewCrt;
+
+    public Cubrio_InGameScript Hud => Cubrio_MainCanvasUI.Main.inGameScript;
+
+    public AudioPlayer Sound(TypeAudio type) => MainAudio.Main.Player(type);
+
+    /// <summary>Runs until the first deal is on the tray and its slide-in has ended.</summary>
+    public void WaitForDeal()
+    {
+        Assert.True(Host.RunUntil(() => Tray.listView.All(v => v.state != Cubrio_NextViewer.State.Null && !v.isMoving)), "no deal arrived");
+    }
+
+    /// <summary>Replaces a slot's piece by one of the given kind, in its footprint's orientation.</summary>
+    public void PutPiece(int slot, Types kind)
+    {
+        var view = Tray.listView[slot];
+        view.SetAllBlock();
+        var blocks = Root.pattemCreater.Create(kind, view.SlotPosition, view.scale);
+        view.SetPattem(blocks, kind, false);
+        view.state = Cubrio_NextViewer.State.Show;
+        Host.RunUntil(() => !view.isMoving);
+    }
+
+    public void EmptySlot(int slot)
+    {
+        var view = Tray.listView[slot];
+        view.SetAllBlock();
+        view.state = Cubrio_NextViewer.State.Null;
+    }
+
+    /// <summary>Puts a block of the palette colour into a cell.</summary>
+    public Cubrio_CubeUnit Fill(int row, int col, int colour = 0)
+    {
+        var block = Root.pattemCreater.GetCube();
+        block.SetSprite(Root.colorControl.GetSpriteData(colour));
+        block.SetScale(1f);
+        block.row = row;
+        block.col = col;
+        block.position = new Vector3(col, row, 0f);
+        Grid.grid[row, col] = block;
+        return block;
+    }
+
+    /// <summary>Fills whole rows except the listed cells.</summary>
+    public void FillExcept(IEnumerable<int> rows, params (int Row, int Col)[] holes)
+    {
+        foreach (var r in rows)
+        {
+            for (var c = 0; c < Grid.numberCol; c++)
+            {
+                if (!holes.Contains((r, c)) && Grid.grid[r, c] is null) Fill(r, c, 1);
+            }
+        }
+    }
+
+    /// <summary>Screen point that holds the dragged copy's first block over cell (row, col).</summary>
+    public Vector2 PointerFor(int slot, int row, int col)
+    {
+        var view = Tray.listView[slot];
+        var first = view.listBlock[0].position;
+        var offset = (new Vector2(first.X, first.Y) - view.SlotPosition) / view.scale;
+        var pointerWorld = new Vector2(col, row) - offset - new Vector2(0f, Drag.distanceTouch);
+        return Engine.Camera.WorldToScreen(pointerWorld);
+    }
+
+    public Vector2 SlotScreen(int slot) => Engine.Camera.WorldToScreen(Tray.listView[slot].SlotPosition);
+
+    /// <summary>Drags the piece of a slot so its first block lands on (row, col), and lets the drop settle.</summary>
+    public void DragTo(int slot, int row, int col, int settleFrames = 30)
+    {
+        Host.Drag(SlotScreen(slot), PointerFor(slot, row, col));
+        Host.RunFrames(settleFrames);
+    }
+}

@@ -1,0 +1,83 @@
+using Cubrio.Platform.Storage;
+using Cubrio.Platform.Systems;
+
+namespace Cubrio.Tests.Platform;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("cubrio-prefs-").FullName;
+
+    private string PrefsPath => Path.Combine(_dir, "prefs.json");
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Values_survive_a_save_and_a_new_start_and_keep_their_kinds()
+    {
+        var log = new Logger(null, echo: false);
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("best", 1234);
+        store.SetFloat("volume", 0.25f);
+        store.SetString("continuedata", "O1:1,2;\"quoted\"");
+        store.SetInt("kind", 1);
+        store.SetString("kind", "now text");
+        store.Save();
+
+        var again = new PreferenceStore(PrefsPath, log);
+        Assert.Equal(1234, again.GetInt("best"));
+        Assert.Equal(0.25f, again.GetFloat("volume"));
+        Assert.Equal("O1:1,2;\"quoted\"", again.GetString("continuedata"));
+        Assert.Equal("now text", again.GetString("kind"));
+        Assert.Equal(0, again.GetInt("kind"));
+        Assert.False(again.HasKey("missing"));
+    }
+
+    [Fact]
+    public void A_change_reaches_the_disk_soon_after_without_an_explicit_save()
+    {
+        var store = new PreferenceStore(PrefsPath, Logger.Null) { SaveDelaySeconds = 1 };
+        store.Tick(10);
+        store.SetInt("best", 5);
+        store.Tick(10.5);
+        Assert.False(File.Exists(PrefsPath));
+        store.Tick(11.1);
+        Assert.Equal(5, new PreferenceStore(PrefsPath, Logger.Null).GetInt("best"));
+    }
+
+    [Fact]
+    public void A_leftover_temporary_file_from_a_torn_write_is_ignored()
+    {
+        var store = new PreferenceStore(PrefsPath, Logger.Null);
+        store.SetInt("best", 77);
+        store.Save();
+        File.WriteAllText(PrefsPath + ".tmp", "{\"int\":{\"best\":");
+
+        var again = new PreferenceStore(PrefsPath, Logger.Null);
+        Assert.Equal(77, again.GetInt("best"));
+        again.SetInt("best", 78);
+        again.Save();
+        Assert.Equal(78, new PreferenceStore(PrefsPath, Logger.Null).GetInt("best"));
+    }
+
+    [Theory]
+    [InlineData("{\"int\":{\"best\":12")]
+    [InlineData("not json at all")]
+    [InlineData("[1,2,3]")]
+    [InlineData("{\"int\":{\"best\":\"twelve\"}}")]
+    public void A_file_that_does_not_parse_is_moved_aside_and_the_game_starts_from_defaults(string content)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var log = new Logger(null, echo: false);
+
+        var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.False(store.HasKey("best"));
+        var aside = Directory.GetFiles(_dir, "prefs.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal(content, File.ReadAllText(aside[0]));
+        Assert.True(log.Contains("does not parse"));
+        store.SetInt("best", 3);
+        store.Save();
+        Assert.Equal(3, new PreferenceStore(PrefsPath, log).GetInt("best"));
+    }
+}
