@@ -32,7 +32,16 @@ public readonly record struct Placement(Vector2 Anchor, Vector2 Size, Vector2 Or
         return new Placement(anchor, new Vector2(w, h), origin, -worldRotationDegrees, flipX, flipY);
     }
 
-    /// <summary>Where a point of the quad (pixels from its top-left corner, before turning) ends up on the screen.</summary>
+    /// <summary>Where a point of the picture (0..1 from its top-left corner) ends up on the screen, mirroring included.</summary>
+    public Vector2 PictureToScreen(Vector2 fraction)
+    {
+        var u = FlipX ? 1f - fraction.X : fraction.X;
+        var v = FlipY ? 1f - fraction.Y : fraction.Y;
+        return ToScreen(new Vector2(u * Size.X, v * Size.Y));
+    }
+
+    /// <summary>Where a point of the quad (pixels from its top-left corner, before turning) ends up on the screen,
+    /// by the same arithmetic raylib uses for a turned quad.</summary>
     public Vector2 ToScreen(Vector2 local)
     {
         var d = local - Origin;
@@ -121,10 +130,13 @@ public static class NineSlice
     public static int Layout(Span<SlicePiece> output, int textureWidth, int textureHeight, SpriteBorder border,
         float borderScale, Vector2 size)
     {
-        var sl = Math.Clamp(border.Left, 0, textureWidth);
-        var sr = Math.Clamp(border.Right, 0, textureWidth - sl);
-        var st = Math.Clamp(border.Top, 0, textureHeight);
-        var sb = Math.Clamp(border.Bottom, 0, textureHeight - st);
+        // Margins that meet or cross along an axis leave nothing to stretch; that axis is then drawn unsliced.
+        var sl = Math.Max(0, border.Left);
+        var sr = Math.Max(0, border.Right);
+        var st = Math.Max(0, border.Top);
+        var sb = Math.Max(0, border.Bottom);
+        if (sl + sr >= textureWidth) sl = sr = 0;
+        if (st + sb >= textureHeight) st = sb = 0;
         var dl = sl * borderScale;
         var dr = sr * borderScale;
         var dt = st * borderScale;

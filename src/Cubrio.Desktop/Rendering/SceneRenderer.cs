@@ -80,7 +80,10 @@ internal sealed class SceneRenderer : IDisposable
         if (scale.X == 0f || scale.Y == 0f) return;
         var p = ScreenMapping.Sprite(camera, node.Position, scale, node.RotationY, node.WorldRotationZ, sprite.WorldSize, sprite.Pivot);
         if (p.IsEmpty) return;
-        DrawPicture(sprite.Image, p, renderer.Color);
+        // A sprite with margins is a panel: its node's scale sets the panel's size, while the corners keep
+        // the sprite's own size in world units, so a stretched panel keeps round corners.
+        if (!sprite.Border.IsEmpty) DrawSliced(sprite.Image, sprite.Border, p, renderer.Color, camera.PixelsPerUnit / sprite.PixelsPerUnit);
+        else DrawPicture(sprite.Image, p, renderer.Color);
     }
 
     private void DrawWorldText(WorldText text, Camera camera)
@@ -154,7 +157,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (!sprite.Border.IsEmpty)
         {
-            DrawSliced(sprite, p, color, pixelsPerCanvasUnit);
+            // A border pixel covers 100 / pixels-per-unit canvas units, as in the usual UI toolkits.
+            DrawSliced(sprite.Image, sprite.Border, p, color, ReferencePixelsPerUnit / sprite.PixelsPerUnit * pixelsPerCanvasUnit);
             return;
         }
         if (image.PreserveAspect)
@@ -165,14 +169,12 @@ internal sealed class SceneRenderer : IDisposable
         DrawPicture(sprite.Image, p, color);
     }
 
-    private void DrawSliced(Sprite sprite, Placement p, ModelColor color, float pixelsPerCanvasUnit)
+    /// <param name="borderScale">Screen pixels per texture pixel of the margins.</param>
+    private void DrawSliced(PixelImage image, SpriteBorder border, Placement p, ModelColor color, float borderScale)
     {
-        var image = sprite.Image;
-        // A border pixel covers 100 / pixels-per-unit canvas units, as in the usual UI toolkits.
-        var borderScale = ReferencePixelsPerUnit / sprite.PixelsPerUnit * pixelsPerCanvasUnit;
         var minification = MathF.Min(borderScale, MathF.Min(p.Size.X / image.Width, p.Size.Y / image.Height));
         var texture = _textures.Get(image, minification);
-        var n = NineSlice.Layout(_pieces, image.Width, image.Height, sprite.Border, borderScale, p.Size);
+        var n = NineSlice.Layout(_pieces, image.Width, image.Height, border, borderScale, p.Size);
         var tint = ToRaylib(color);
         for (var i = 0; i < n; i++)
         {
