@@ -48,6 +48,9 @@ public sealed class GameEngine
 
     public Camera Camera { get; }
 
+    /// <summary>Whole-picture effects the backend applies.</summary>
+    public ShaderGlobals Shaders { get; } = new();
+
     public World World { get; }
 
     public CoroutineRunner Coroutines { get; }
