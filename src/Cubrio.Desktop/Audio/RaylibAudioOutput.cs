@@ -30,9 +30,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         try
         {
+            AlsaErrorSilencer.Install();
             Raylib.InitAudioDevice();
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudioOutput(log);
-            log.Warn("audio: no sound device could be opened; playing silence");
+            var alsa = AlsaErrorSilencer.Suppressed;
+            log.Warn($"audio: no sound device could be opened{(alsa > 0 ? $" ({alsa} ALSA errors while probing)" : "")}; playing silence");
         }
         catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
         {
