@@ -59,7 +59,7 @@ public static class Launcher
         }
         catch (WindowUnavailableException ex)
         {
-            CrashLog.Write(crashLog, ex, "opening the window");
+            // Not a crash: the machine has no screen to offer. The log already has the line.
             stderr.WriteLine($"cubrio: {ex.Message}");
             return ExitFailed;
         }
@@ -126,7 +126,7 @@ public static class Launcher
             }
             else
             {
-                using var window = WindowHost.Open(options.WindowWidth, options.WindowHeight, log);
+                using var window = OpenWindow(options, log);
                 engine.Audio.Output = window.Audio;
                 engine.Audio.Output.SetMasterVolume(engine.Audio.MasterVolume);
                 engine.Camera.ScreenWidth = window.ScreenWidth;
@@ -149,6 +149,19 @@ public static class Launcher
         finally
         {
             Console.CancelKeyPress -= onCancel;
+        }
+    }
+
+    private static WindowHost OpenWindow(CommandLineOptions options, Logger log)
+    {
+        try
+        {
+            return WindowHost.Open(options.WindowWidth, options.WindowHeight, log);
+        }
+        catch (WindowUnavailableException ex)
+        {
+            log.Error(ex.Message);
+            throw;
         }
     }
 

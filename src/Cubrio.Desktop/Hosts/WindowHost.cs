@@ -47,21 +47,17 @@ internal sealed class WindowHost : IDisposable
 
     public static unsafe WindowHost Open(int width, int height, Logger log)
     {
+        var noDisplay = DisplayProbe.WhyNoDisplay();
+        if (noDisplay is not null) throw new WindowUnavailableException($"no window can be opened: {noDisplay}");
         _traceLog = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        // No multisampling: every picture carries its own soft alpha edge, and on software OpenGL
+        // (a virtual screen, a machine without a GPU driver) 4x multisampling doubles the cost of a frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
         Raylib.InitWindow(width, height, "Cubrio");
         if (!Raylib.IsWindowReady())
-        {
-            // Some drivers refuse multisampling; a window without it beats no window.
-            log.Warn("window: could not open with 4x multisampling; trying without");
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, "Cubrio");
-        }
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("no window could be opened (is a display available? try --headless)");
+            throw new WindowUnavailableException("no window could be opened (no OpenGL?); try --headless");
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 240);
