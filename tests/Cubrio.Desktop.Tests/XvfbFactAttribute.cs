@@ -1,12 +1,12 @@
 namespace Cubrio.Desktop.Tests;
 
-/// <summary>A test that needs a virtual X screen; skipped, saying so, where xvfb-run is not installed.</summary>
+/// <summary>A test that needs a virtual X screen; skipped, saying so, where Xvfb is not installed.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
     {
-        if (FindOnPath("xvfb-run") is null)
-            Skip = "xvfb-run is not on PATH (install the xvfb package); the real-window test needs a virtual X screen";
+        if (FindOnPath("xvfb-run") is null || FindOnPath("Xvfb") is null)
+            Skip = "xvfb-run or Xvfb is not on PATH (install the xvfb package); the real-window tests need a virtual X screen";
     }
 
     public static string? FindOnPath(string program)
