@@ -19,6 +19,9 @@ public sealed class GameLaunchOptions
     public string? RemoteConfigSource { get; init; }
 
     public bool Offline { get; init; }
+
+    /// <summary>Starts in the play scene without the loading screen (tests, benchmarks).</summary>
+    public bool SkipLoading { get; init; }
 }
 
 /// <summary>What happened in a run, for the stats file.</summary>
@@ -73,14 +76,18 @@ public sealed class GameApp
     {
         var app = new GameApp(engine, options);
         Cubrio_MainState.ResetForNewProcess();
+        Cubrio.Game.Screens.Cubrio_MainCanvasUI.ResetForNewProcess();
+        Cubrio.Kit.Core.Kernel.ResetForNewProcess();
+        Cubrio.Kit.Core.KitConsole.Log = engine.Log;
         Cubrio_Settings.Store = engine.Prefs;
         Cubrio_Settings.Log = engine.Log;
         var started = System.Diagnostics.Stopwatch.StartNew();
         app.Art = GameArt.Create();
         app.Sounds = GameSounds.Create();
         engine.Log.Info($"art and sounds made in {started.Elapsed.TotalMilliseconds:F0} ms");
+        engine.Scenes.Register(LoadingScene.Name, e => LoadingScene.Build(e, app));
         engine.Scenes.Register(MainScene.Name, e => MainScene.Build(e, app));
-        engine.Scenes.Load(MainScene.Name);
+        engine.Scenes.Load(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
         return app;
     }
 

@@ -13,14 +13,17 @@ namespace Cubrio.Tests;
 /// <summary>The real play scene on the headless host, with helpers to set up boards and drag pieces.</summary>
 internal sealed class GameHarness
 {
-    public GameHarness(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960, Action<PreferenceStore>? beforeStart = null)
+    /// <param name="firstLaunch">Start as a fresh install (the tutorial); otherwise one game was already played.</param>
+    public GameHarness(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960,
+        Action<PreferenceStore>? beforeStart = null, bool firstLaunch = false, bool autoplay = false, bool loadingScreen = false)
     {
         Log = new Logger(null, echo: false);
         Prefs = prefs ?? new PreferenceStore(Log);
+        if (!firstLaunch && !Prefs.HasKey("timeplay")) Prefs.SetInt("timeplay", 1);
         beforeStart?.Invoke(Prefs);
         Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs });
         Host = new HeadlessHost(Engine, width, height);
-        App = GameApp.Start(Engine, new GameLaunchOptions());
+        App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay });
         Host.Frame();
     }
 
@@ -49,7 +52,8 @@ internal sealed class GameHarness
     /// <summary>Runs until the first deal is on the tray and its slide-in has ended.</summary>
     public void WaitForDeal()
     {
-        Assert.True(Host.RunUntil(() => Tray.listView.All(v => v.state != Cubrio_NextViewer.State.Null && !v.isMoving)), "no deal arrived");
+        Assert.True(Host.RunUntil(() => Cubrio_MainState.state == State.Ingame
+            && Tray.listView.All(v => v.state != Cubrio_NextViewer.State.Null && !v.isMoving)), "no deal arrived");
     }
 
     /// <summary>Replaces a slot's piece by one of the given kind, in its footprint's orientation.</summary>

@@ -89,7 +89,7 @@ public sealed class Cubrio_NextViewerControl : Component
 
     public void CheckGameOver()
     {
-        if (IsGameOver()) Cubrio_MainCanvasUI.Main.GameOver();
+        if (IsGameOver()) Cubrio_MainCanvasUI.Main.lostScript.GameOver(true);
     }
 
     public bool IsGameOver()

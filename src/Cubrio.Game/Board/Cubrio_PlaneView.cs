@@ -243,7 +243,7 @@ public sealed class Cubrio_PlaneView : Component
             }));
             if (tutorial)
             {
-                Cubrio_MainObjControl.Instant.tutorial?.RestartFinger();
+                Cubrio_MainObjControl.Instant.tutorial?.StartFinger();
                 grid.TurnOffAllFillLine();
             }
             return;
@@ -293,12 +293,18 @@ public sealed class Cubrio_PlaneView : Component
     public bool CheckPlaceInTuto()
     {
         if (Cubrio_MainState.typePlay != TypePlay.Tutorial) return true;
-        var first = listBlock[0];
-        for (var i = 0; i < listBlock.Count; i++)
+        return AcceptsInTutorial(listBlock, cellAcepted.R, cellAcepted.C);
+    }
+
+    /// <summary>Whether every block of the piece at the anchor would finish its row or its column.</summary>
+    public bool AcceptsInTutorial(List<Cubrio_CubeUnit> piece, int row, int col)
+    {
+        var first = piece[0];
+        for (var i = 0; i < piece.Count; i++)
         {
-            var u = listBlock[i];
-            var r = cellAcepted.R + u.indexRow - first.indexRow;
-            var c = cellAcepted.C + u.indexCol - first.indexCol;
+            var u = piece[i];
+            var r = row + u.indexRow - first.indexRow;
+            var c = col + u.indexCol - first.indexCol;
             if (!grid.IsRowFillWith(r, c) && !grid.IsColFillWith(r, c)) return false;
         }
         return true;

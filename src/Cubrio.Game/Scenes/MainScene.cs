@@ -36,6 +36,7 @@ public static class MainScene
         var palette = engine.CreateNode("Palette").AddComponent(new Cubrio_ColorControl
         {
             sprites = art.BlockSprites.Select((s, i) => new SpriteData(s, i)).ToArray(),
+            preload = SceneData.GrayLevels,
         });
         var (shapes, levels) = PieceTable.LoadBuiltIn();
         var table = new Cubrio_PattemTableObj(shapes, levels, engine.Random);
@@ -53,6 +54,16 @@ public static class MainScene
             numberCol = SceneData.BoardSize,
             waitDelete = SceneData.WaitDelete,
             waitPerUnit = SceneData.WaitPerUnit,
+            durationGray = SceneData.GrayBlockDuration,
+            nonGray = SceneData.GrayLight,
+            halfGray = SceneData.GrayHalf,
+            fullGray = SceneData.GrayFull,
+            waitUnit = SceneData.GrayWaitUnit,
+        });
+        engine.CreateNode("ScreenGray").AddComponent(new Cubrio_ColorController
+        {
+            durationGray = SceneData.ScreenGrayDuration,
+            maxGray = SceneData.ScreenGrayMax,
         });
 
         var slots = new Node[3];
@@ -106,7 +117,19 @@ public static class MainScene
             duration = SceneData.PickUpDuration,
             speedMoveDrop = SceneData.DropSpeed,
         });
-        var tutorial = engine.CreateNode("Tutorial").AddComponent(new Cubrio_Tutorial());
+        var finger = engine.CreateNode("Finger");
+        finger.Position = new Vector3(SceneData.SlotX[1] + 0.5f, SceneData.DefaultPattemY - 0.5f, 0f);
+        finger.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        finger.AddComponent(new SpriteRenderer { Sprite = art.Finger, SortingOrder = 30 });
+        finger.SetActive(false);
+        var tutorial = engine.CreateNode("Tutorial").AddComponent(new Cubrio_Tutorial
+        {
+            finger = finger,
+            durationMoveUp = SceneData.FingerDrag,
+            durationMoveDown = SceneData.FingerReturn,
+            durationScale = SceneData.FingerPress,
+            durationMoveShort = SceneData.FingerApproach,
+        });
 
         var views = new Cubrio_NextViewer[3];
         var tray = engine.CreateNode("Tray").AddComponent(new Cubrio_NextViewerControl { pattemTableObj = table });
@@ -144,7 +167,29 @@ public static class MainScene
         tray.listView = views;
         app.Attach(creator, scores);
 
-        canvas.Node.AddComponent(new Cubrio_MainCanvasUI { inGameScript = hud });
+        var lost = ScreensBuilder.GameOver(engine, art, canvas.Node);
+        var pause = ScreensBuilder.Pause(engine, art, canvas.Node);
+        var blur = ScreensBuilder.Blur(engine, canvas.Node);
+        var fader = ScreensBuilder.Fader(engine);
+        var timeCtr = canvas.Node.AddComponent(new Cubrio_TimeCtr());
+        canvas.Node.AddComponent(new ListenBackButton());
+        canvas.Node.AddComponent(new Cubrio_MainCanvasUI
+        {
+            inGameScript = hud,
+            lostScript = lost,
+            pauseScript = pause,
+            faderScript = fader,
+            timeCtr = timeCtr,
+            blur = blur,
+        });
+        if (app.Options.Autoplay)
+        {
+            engine.CreateNode("AutoPlay").AddComponent(new AutoPlay { timeScale = app.Options.TimeScale ?? SceneData.AutoPlayTimeScale });
+        }
+        else if (app.Options.TimeScale is { } scale)
+        {
+            engine.CreateNode("TimeScale").AddComponent(new GameSpeed { timeScale = scale });
+        }
         _ = audio;
     }
 
@@ -239,6 +284,7 @@ public static class MainScene
         pause.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-120f, 110f), new Vector2(120f, 120f));
         pause.AddComponent(new UiImage { Sprite = art.Circle, Color = SceneData.HudButtonColour });
         var pauseButton = pause.AddComponent<UiButton>();
+        var pauseFeedback = pause.AddComponent(new Screens.Effects.OnClickCanvasButton());
         var icon = engine.CreateNode("Icon", pause);
         icon.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
         icon.AddComponent(new UiImage { Sprite = art.IconPause, RaycastTarget = false });
@@ -250,8 +296,7 @@ public static class MainScene
             bestTxt = best,
             group = group,
         });
-        var script = hud;
-        pauseButton.Click += () => script.Pause();
+        pauseFeedback.onClick.Add(hud.Pause);
         return canvas;
     }
 

@@ -48,6 +48,15 @@ public static class SceneData
     public static readonly Color GroundShadowTint = new(1f, 1f, 1f, 0.38f);
     public static readonly Color HintTint = new(1f, 1f, 1f, 0.95f);
 
+    /// <summary>Game clock speed of the self-playing mode when none is asked for.</summary>
+    public const float AutoPlayTimeScale = 2f;
+
+    // Tutorial finger.
+    public const float FingerDrag = 0.75f;
+    public const float FingerReturn = 0.35f;
+    public const float FingerPress = 0.14f;
+    public const float FingerApproach = 0.25f;
+
     // Floating score.
     public const float ScoreTextSize = 0.95f;
     public static readonly Color ScoreStart = Color.FromHex("#FFFFFF");
@@ -55,6 +64,16 @@ public static class SceneData
     public const float ScoreSpeed0 = 2.8f;
     public const float ScoreGravity = -2.6f;
     public const float ScoreDuration = 0.9f;
+
+    // Game-over gray-out.
+    public const int GrayLevels = 10;
+    public const float GrayBlockDuration = 0.25f;
+    public const float GrayWaitUnit = 0.03f;
+    public const float GrayLight = 0.3f;
+    public const float GrayHalf = 0.6f;
+    public const float GrayFull = 0.9f;
+    public const float ScreenGrayDuration = 0.4f;
+    public const float ScreenGrayMax = 1f;
 
     // Intro wave.
     public const float IntroWaitStep = 0.045f;
@@ -69,6 +88,24 @@ public static class SceneData
     public const float BestFontSize = 56f;
     public static readonly Color BestColour = Color.FromHex("#FFD45C");
     public static readonly Color HudButtonColour = Color.FromHex("#2A3358");
+
+    // Screens (canvas units).
+    public static readonly Color PanelColour = Color.FromHex("#1E2545");
+    public static readonly Color BackdropColour = Color.FromHex("#0B0E1FD6");
+    public static readonly Color FaderColour = Color.FromHex("#0B0E1F");
+    public static readonly Color MutedText = Color.FromHex("#9AA3C7");
+    public static readonly Color PlayColour = Color.FromHex("#34C46E");
+    public static readonly Color RestartColour = Color.FromHex("#4C7DFF");
+    public static readonly Color QuietButtonColour = Color.FromHex("#2E3763");
+    public static readonly Color QuitColour = Color.FromHex("#E5484D");
+    public static readonly Color TrophyGlow = Color.FromHex("#FFD45C66");
+    public const float FadeHalf = 0.22f;
+    public const float PanelSwitch = 0.25f;
+
+    // Loading screen.
+    public const float LoadingDuration = 2.4f;
+    public const float LoadingFirstLaunch = 1.4f;
+    public const float LoadingTrackWidth = 640f;
 
     // Sounds: volume of each kind.
     public const float ClickVolume = 0.6f;

@@ -1,5 +1,8 @@
 using System.Collections;
+using System.Globalization;
 using Cubrio.Game.Board;
+using Cubrio.Game.Services;
+using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Ui;
 
@@ -8,6 +11,10 @@ namespace Cubrio.Game.Screens;
 /// <summary>The one main canvas: holds the screens, prepares them once and starts every game.</summary>
 public sealed class Cubrio_MainCanvasUI : Component
 {
+    private const float BlurOpacity = 0.75f;
+    private const float BlurFade = 0.2f;
+    private const float BannerDelay = 5f;
+
     private static Cubrio_MainCanvasUI? mainCanvas;
 
     /// <summary>Games started in this process.</summary>
@@ -17,15 +24,34 @@ public sealed class Cubrio_MainCanvasUI : Component
     public static bool firstLoaded;
 
     public Cubrio_InGameScript inGameScript = null!;
-    public Cubrio_PauseScript? pauseScript;
-    public Node? blur;
+    public Cubrio_LostScript lostScript = null!;
+    public Cubrio_PauseScript pauseScript = null!;
+    public Cubrio_PopupRate? popupRate;
+    public FaderControl faderScript = null!;
+    public Cubrio_TimeCtr timeCtr = null!;
+    public UiImage? blur;
 
     /// <summary>Seconds between the start of a fresh game and its first deal.</summary>
     public float dealDelay = 0.7f;
 
+    private readonly WaitForSeconds _dealDelay = new(0.7f);
+    private Tween? _blurTween;
+
     public static Cubrio_MainCanvasUI Main => mainCanvas ?? throw new InvalidOperationException("the main canvas is not loaded");
 
-    private readonly WaitForSeconds _dealDelay = new(0.7f);
+    internal static bool IsLoaded => mainCanvas is not null;
+
+    /// <summary>The run's counters, for the stats file.</summary>
+    private GameCounters Counters => Cubrio_MainObjControl.Instant.counters;
+
+    /// <summary>Back to the values of a fresh process.</summary>
+    internal static void ResetForNewProcess()
+    {
+        timePlay = 0;
+        newSession = false;
+        firstLoaded = false;
+        Cubrio_LostScript.fistGameOver = true;
+    }
 
     protected override void Awake() => mainCanvas = this;
 
@@ -40,27 +66,75 @@ public sealed class Cubrio_MainCanvasUI : Component
         Reset(false);
     }
 
+    protected override void Update()
+    {
+        if (Engine.Input.PointerPressed && blur is not null && blur.Node.ActiveSelf) HideBlur();
+    }
+
+    public void CheckPreloadTutorial() =>
+        Cubrio_MainState.typePlay = Cubrio_Settings.GetTimePlay <= 0 ? TypePlay.Tutorial : TypePlay.Normal;
+
     public void Preload()
     {
-        Cubrio_MainState.typePlay = TypePlay.Normal;
-        Cubrio_MainObjControl.Instant.Preload();
+        CheckPreloadTutorial();
+        var root = Cubrio_MainObjControl.Instant;
+        root.Preload();
+        if (Cubrio_MainState.typePlay == TypePlay.Tutorial) root.tutorial?.Show();
         inGameScript.Preload();
+        lostScript.Preload();
+        pauseScript.CheckSound();
+        popupRate?.Preload();
+        var delay = (float)FireBaseController2.time_delay_display_ads_on_focus_value;
+        Engine.Tweens.DelayedCall(delay, ShowStartAppDecision);
+    }
+
+    private void ShowStartAppDecision()
+    {
+        if (Cubrio_SG.Instant is { } sg) sg.ShowMoreApp();
+        else Cubrio_MainState.state = State.Ingame;
     }
 
     public void Reset(bool isIngame)
     {
-        Cubrio_MainState.state = State.Ingame;
-        inGameScript.SetActive(true);
+        if (isIngame)
+        {
+            Cubrio_MainState.state = State.Ingame;
+            faderScript.FadeInPanel(inGameScript.group, null);
+        }
+        else
+        {
+            inGameScript.group.Alpha = 1f;
+            inGameScript.SetActive(true);
+        }
         Cubrio_PattemTableObj.count = 0;
         inGameScript.Reset();
-        var root = Cubrio_MainObjControl.Instant;
-        root.screenCtr.StartAnim();
-        StartCoroutine(DealLater());
-        Cubrio_Settings.SetTimePlay(Cubrio_Settings.GetTimePlay + 1);
-        timePlay++;
-        root.counters.GamesStarted++;
+        lostScript.Reset();
+        pauseScript.SetActive(false);
+        popupRate?.Preload();
+        timeCtr.isPaused = false;
+        timeCtr.durationPlay = Engine.Clock.Time;
+        EffectGrid();
+        Load();
+        if (firstLoaded) Engine.Tweens.DelayedCall(BannerDelay, CheckShowBanner);
         newSession = true;
         firstLoaded = true;
+    }
+
+    public void EffectGrid()
+    {
+        var root = Cubrio_MainObjControl.Instant;
+        if (Cubrio_MainState.typePlay == TypePlay.Tutorial)
+        {
+            root.screenCtr.StartNoAnim();
+            return;
+        }
+        if (Cubrio_Settings.GetContinue == 1)
+        {
+            root.screenCtr.StartNoAnim();
+            if (root.grid.LoadDataSave()) return;
+        }
+        root.screenCtr.StartAnim();
+        StartCoroutine(DealLater());
     }
 
     private IEnumerator DealLater()
@@ -70,20 +144,91 @@ public sealed class Cubrio_MainCanvasUI : Component
         Cubrio_MainObjControl.Instant.nextViewerCtr.GetNewPattems();
     }
 
-    /// <summary>No piece of the tray fits any more.</summary>
-    public void GameOver()
+    /// <summary>The game-start analytics: the persisted play counter and the milestone events.</summary>
+    public void Load()
     {
-        var root = Cubrio_MainObjControl.Instant;
-        Cubrio_MainState.state = State.GameOver;
-        root.counters.GameOvers++;
-        root.counters.Scores.Add(inGameScript.scoreInt);
-        root.counters.BestScore = Math.Max(root.counters.BestScore, inGameScript.scoreInt);
-        Cubrio_Settings.Log.Info($"game over at {inGameScript.scoreInt} points");
+        var played = Cubrio_Settings.GetTimePlay + 1;
+        Cubrio_Settings.SetTimePlay(played);
+        LevelUp("game_play", "Play Game " + played.ToString(CultureInfo.InvariantCulture));
+        if (played > 500) Kernel.LogFirebase("play_game_over_500");
+        var bucket = played switch
+        {
+            > 300 => "play_game_over_300",
+            > 200 => "play_game_over_200",
+            > 100 => "play_game_over_100",
+            > 50 => "play_game_over_50",
+            > 20 => "play_game_over_20",
+            > 10 => "play_game_over_10",
+            _ => null,
+        };
+        if (bucket is not null) Kernel.LogFirebase(bucket);
+        timePlay++;
+        LevelUp("game_replay", "Replay Game " + timePlay.ToString(CultureInfo.InvariantCulture));
+        Counters.GamesStarted++;
     }
 
-    /// <summary>A release ends any dimming overlay.</summary>
+    /// <summary>The level-up event with one extra parameter; sent once the analytics events exist in the kit.</summary>
+    private static void LevelUp(string parameter, string value) =>
+        Kernel.LogFirebase("level_up", [new Kit.Analytics.LogParameter(parameter, value)]);
+
+    /// <summary>Asks for a full-screen advertisement at a placement; none is ready until the ads manager exists.</summary>
+    public void ShowInterstitial(string placement)
+    {
+        Kernel.LogInterstitial(placement);
+    }
+
+    public static bool IsInterstitialAdsReady() => false;
+
+    private static void CheckShowBanner()
+    {
+    }
+
+    public void ShowRatePopup() => popupRate?.ShowPopup();
+
+    internal void RecordGameOver(int finalScore)
+    {
+        var counters = Counters;
+        counters.GameOvers++;
+        counters.Scores.Add(finalScore);
+        counters.BestScore = Math.Max(counters.BestScore, finalScore);
+    }
+
+    public void FadeIn()
+    {
+        if (blur is null) return;
+        _blurTween?.Kill();
+        blur.Node.SetActive(true);
+        var from = blur.Color.A;
+        var image = blur;
+        _blurTween = Engine.Tweens.Run(BlurFade, p => image.Color = image.Color.WithAlpha(from + (BlurOpacity - from) * p));
+    }
+
+    public void FadeOut()
+    {
+        if (blur is null) return;
+        _blurTween?.Kill();
+        var from = blur.Color.A;
+        var image = blur;
+        _blurTween = Engine.Tweens.Run(BlurFade, p => image.Color = image.Color.WithAlpha(from * (1f - p))).OnComplete(HideBlur);
+    }
+
+    private void HideBlur()
+    {
+        _blurTween?.Kill();
+        blur?.Node.SetActive(false);
+    }
+
+    /// <summary>A release ends the dimming overlay.</summary>
     public void HideBlurOnRelease()
     {
-        if (blur is not null && blur.ActiveSelf) blur.SetActive(false);
+        if (blur is not null && blur.Node.ActiveSelf) HideBlur();
+    }
+
+    public void CheckToReloadBanner()
+    {
+    }
+
+    public void CheckBundle()
+    {
     }
 }

@@ -1,11 +1,101 @@
+using Cubrio.Game.Board;
+using Cubrio.Game.Services;
 using Cubrio.Platform.Engine;
+using Cubrio.Platform.Graphics;
+using Cubrio.Platform.Ui;
 
 namespace Cubrio.Game.Screens;
 
-/// <summary>The pause screen.</summary>
+/// <summary>The pause panel: resume, restart, sound on and off, the privacy page, and quit.</summary>
 public sealed class Cubrio_PauseScript : Component
 {
+    public UiGroup group = null!;
+    public UiImage soundIgame = null!;
+    public Sprite? soundOn;
+    public Sprite? soundOff;
+    public UiText? soundLabel;
+    public bool isFading;
+
+    private FaderControl Fader => Cubrio_MainCanvasUI.Main.faderScript;
+
     public void PauseGame()
     {
+        if (Cubrio_MainState.typePlay == TypePlay.Tutorial || Cubrio_MainState.state == State.Waiting || isFading) return;
+        isFading = true;
+        StartCoroutine(Fader.StartFadeInPanelFix(group, OffFading));
+        Cubrio_MainState.state = State.Pause;
     }
+
+    public void UnPause()
+    {
+        if (isFading) return;
+        Cubrio_MainState.state = State.Ingame;
+        isFading = true;
+        StartCoroutine(Fader.StartFadeOutPanelFix(group, OffFading));
+    }
+
+    public void Restart()
+    {
+        if (Cubrio_MainObjControl.Instant.screenCtr.gridMoving) return;
+        var canvas = Cubrio_MainCanvasUI.Main;
+        canvas.ShowInterstitial("Retry");
+        canvas.timeCtr.LogDurationPlay("retry");
+        StartCoroutine(Fader.StartFade(MidleTryAgain));
+    }
+
+    public void MidleTryAgain()
+    {
+        var root = Cubrio_MainObjControl.Instant;
+        var canvas = Cubrio_MainCanvasUI.Main;
+        Cubrio_Settings.SetContinue(0);
+        root.grid.SetAllBlock();
+        root.nextViewerCtr.SetAllBlock();
+        root.planeViewCrt.SetAllBlock();
+        root.helpCtr.HideAllBlock();
+        StartCoroutine(Fader.StartFadeInPanel(canvas.inGameScript.group, null));
+        canvas.Reset(true);
+    }
+
+    public void SoundClick()
+    {
+        var audio = MainAudio.Main;
+        if (Cubrio_Settings.GetSound == 1)
+        {
+            ShowSound(false);
+            Cubrio_Settings.SetSound(0);
+            audio.MuteSound(true);
+        }
+        else
+        {
+            ShowSound(true);
+            Cubrio_Settings.SetSound(1);
+            audio.MuteSound(false);
+        }
+        audio.PlaySound(TypeAudio.SoundClick);
+    }
+
+    public void CheckSound()
+    {
+        var on = Cubrio_Settings.GetSound != 0;
+        ShowSound(on);
+        MainAudio.Main.MuteSound(!on);
+    }
+
+    public void PreLoad() => CheckSound();
+
+    private void ShowSound(bool on)
+    {
+        soundIgame.Sprite = on ? soundOn : soundOff;
+        soundLabel?.Set(on ? "SOUND ON" : "SOUND OFF");
+    }
+
+    public void PrivacyPolicy() => Engine.System.OpenUrl(FireBaseController2.url_privacy_policy_value);
+
+    public void Exit() => Engine.System.Quit();
+
+    public void Reset() => SetActive(false);
+
+    public void SetActive(bool active) => group.Node.SetActive(active);
+
+    public void OffFading() => isFading = false;
 }

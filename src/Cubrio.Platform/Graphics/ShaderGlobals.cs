@@ -7,7 +7,7 @@ namespace Cubrio.Platform.Graphics;
 public sealed class ShaderGlobals
 {
     /// <summary>Blend of the whole picture towards its gray-scale image: 0 none, 1 fully gray.</summary>
-    public const string GrayAmount = "_GrayAmount";
+    public const string GrayAmount = "_GrayScaleFactor";
 
     /// <summary>Switches the gray-scale pass on.</summary>
     public const string GrayKeyword = "GRAYSCALE_ON";

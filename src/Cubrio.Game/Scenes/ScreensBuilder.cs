@@ -1,0 +1,125 @@
+using System.Numerics;
+using Cubrio.Game.Art;
+using Cubrio.Game.Screens;
+using Cubrio.Game.Screens.Effects;
+using Cubrio.Platform.Engine;
+using Cubrio.Platform.Graphics;
+using Cubrio.Platform.Ui;
+using static Cubrio.Game.Scenes.UiKit;
+
+namespace Cubrio.Game.Scenes;
+
+/// <summary>Builds the game-over panel, the pause panel and the fader of the main canvas.</summary>
+internal static class ScreensBuilder
+{
+    public static Cubrio_LostScript GameOver(GameEngine engine, GameArt art, Node canvas)
+    {
+        var root = FullScreen(engine, canvas, "GameOver");
+        var group = Group(root);
+        Backdrop(engine, root, SceneData.BackdropColour);
+
+        var glow = Image(engine, root, "TrophyGlow", art.Glow, SceneData.TrophyGlow, Centre, new Vector2(0f, 540f), new Vector2(560f, 560f));
+        var trophy = Image(engine, root, "Trophy", art.Trophy, Color.White, Centre, new Vector2(0f, 540f), new Vector2(320f, 320f));
+        var shaker = trophy.Node.AddComponent(new CupShaker
+        {
+            duration = 0.45f,
+            delay = 0.08f,
+            fromAngle = -12f,
+            toAngle = 12f,
+            timeShake = 2,
+            durationMove = 0.25f,
+            distanceMove = 60f,
+            waitMoveDown = 0.15f,
+            scale = 1.18f,
+        });
+
+        var newBest = Rect(engine, root, "NewBest", Centre, new Vector2(0f, 330f), new Vector2(520f, 100f));
+        newBest.AddComponent(new UiImage { Sprite = art.Button, Color = SceneData.BestColour });
+        Text(engine, newBest, "Label", "NEW BEST!", 58f, SceneData.Background, Centre, Vector2.Zero, new Vector2(520f, 100f));
+        newBest.AddComponent(new UIShaker { duration = 0.9f, delay = 0.6f, fromAngle = -4f, toAngle = 4f });
+
+        Text(engine, root, "ScoreLabel", "SCORE", 52f, SceneData.MutedText, Centre, new Vector2(0f, 210f), new Vector2(600f, 70f));
+        var score = Text(engine, root, "Score", "0", 210f, Color.White, Centre, new Vector2(0f, 70f), new Vector2(900f, 230f));
+        Image(engine, root, "Crown", art.Crown, SceneData.BestColour, Centre, new Vector2(-150f, -95f), new Vector2(72f, 72f));
+        Text(engine, root, "BestLabel", "BEST", 56f, SceneData.BestColour, Centre, new Vector2(-40f, -95f), new Vector2(160f, 80f));
+        var best = Text(engine, root, "Best", "0", 60f, SceneData.BestColour, Centre, new Vector2(50f, -95f), new Vector2(300f, 80f), TextAlign.Left);
+        best.Node.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
+
+        var again = Button(engine, root, "TryAgain", art.Button, SceneData.PlayColour, Centre, new Vector2(0f, -330f), new Vector2(640f, 170f), "PLAY AGAIN", art.IconRestart, 66f);
+        var rate = Button(engine, root, "Rate", art.Button, SceneData.QuietButtonColour, Centre, new Vector2(0f, -530f), new Vector2(440f, 120f), "RATE US", art.IconStar, 50f);
+        var promoted = Rect(engine, root, "PromotedApps", Bottom, new Vector2(0f, 190f), new Vector2(1000f, 220f));
+
+        var lost = root.AddComponent(new Cubrio_LostScript
+        {
+            scoreText = score,
+            bestText = best,
+            group = group,
+            cupShaker = shaker,
+            newObj = newBest,
+            moreAppListPannel = promoted,
+            starEffecrt = glow.Node,
+        });
+        Clickable(again, lost.TryAgainButton);
+        Clickable(rate, lost.RateClick);
+        root.SetActive(false);
+        return lost;
+    }
+
+    public static Cubrio_PauseScript Pause(GameEngine engine, GameArt art, Node canvas)
+    {
+        var root = FullScreen(engine, canvas, "Pause");
+        var group = Group(root);
+        Backdrop(engine, root, SceneData.BackdropColour);
+        var panel = Rect(engine, root, "Panel", Centre, new Vector2(0f, 0f), new Vector2(820f, 1180f));
+        panel.AddComponent(new UiImage { Sprite = art.Panel, Color = SceneData.PanelColour });
+        Text(engine, panel, "Title", "PAUSED", 96f, Color.White, Top, new Vector2(0f, -120f), new Vector2(700f, 120f));
+
+        var size = new Vector2(620f, 140f);
+        var resume = Button(engine, panel, "Resume", art.Button, SceneData.PlayColour, Top, new Vector2(0f, -300f), size, "RESUME", art.IconPlay);
+        var restart = Button(engine, panel, "Restart", art.Button, SceneData.RestartColour, Top, new Vector2(0f, -470f), size, "RESTART", art.IconRestart);
+        var sound = Button(engine, panel, "Sound", art.Button, SceneData.QuietButtonColour, Top, new Vector2(0f, -640f), size, "SOUND ON", art.IconSoundOn);
+        var privacy = Button(engine, panel, "Privacy", art.Button, SceneData.QuietButtonColour, Top, new Vector2(0f, -810f), size, "PRIVACY", art.IconPrivacy);
+        var quit = Button(engine, panel, "Quit", art.Button, SceneData.QuitColour, Top, new Vector2(0f, -980f), size, "QUIT", art.IconQuit);
+
+        var pause = root.AddComponent(new Cubrio_PauseScript
+        {
+            group = group,
+            soundIgame = sound.Node.Children[0].GetComponent<UiImage>()!,
+            soundOn = art.IconSoundOn,
+            soundOff = art.IconSoundOff,
+            soundLabel = sound.Node.Children[1].GetComponent<UiText>(),
+        });
+        Clickable(resume, pause.UnPause);
+        Clickable(restart, pause.Restart);
+        Clickable(sound, pause.SoundClick);
+        Clickable(privacy, pause.PrivacyPolicy);
+        Clickable(quit, pause.Exit);
+        root.SetActive(false);
+        return pause;
+    }
+
+    public static FaderControl Fader(GameEngine engine)
+    {
+        var node = engine.CreateNode("FaderCanvas");
+        node.AddComponent(new Canvas { ReferenceResolution = SceneData.ReferenceResolution, SortOrder = 100 });
+        var cover = FullScreen(engine, node, "Cover");
+        var image = cover.AddComponent(new UiImage { Color = SceneData.FaderColour.WithAlpha(0f), RaycastTarget = true });
+        cover.SetActive(false);
+        return node.AddComponent(new FaderControl { image = image, durationFade = SceneData.FadeHalf, durationSwich = SceneData.PanelSwitch });
+    }
+
+    public static UiImage Blur(GameEngine engine, Node canvas)
+    {
+        var node = FullScreen(engine, canvas, "Blur");
+        var image = node.AddComponent(new UiImage { Color = Color.Black.WithAlpha(0f), RaycastTarget = false });
+        node.SetActive(false);
+        return image;
+    }
+
+    /// <summary>Gives a button the press feedback, its click sound and its action.</summary>
+    public static void Clickable(UiButton button, Action action)
+    {
+        var feedback = button.Node.AddComponent(new OnClickCanvasButton());
+        feedback.onClick.Add(action);
+    }
+}
