@@ -62,6 +62,7 @@ public sealed class AutoPlay : Component
             }
             planeView.SetPattem(slot.listBlock, slotPos, slot.listBlock[0].myData, slot.index, slot.scale);
             slot.HideAllBlock();
+            if (Cubrio_MainState.typePlay == TypePlay.Tutorial) Cubrio_MainObjControl.Instant.tutorial?.StopFinger();
             planeView.faceMousePos = slotPos + new Vector2(0f, planeView.distanceTouch);
             _target = Cubrio_MainState.typePlay == TypePlay.Tutorial ? FirstTutorialAnchor(slot.listBlock) : grid.GetPlacePattem(slot.listBlock);
             yield return settle;

@@ -107,6 +107,7 @@ public sealed class Cubrio_Tutorial : Component
         var piece = Cubrio_MainObjControl.Instant.pattemCreater.Create(Types.O1, slot.SlotPosition, slot.scale);
         slot.SetPattem(piece, Types.O1, false);
         slot.state = Cubrio_NextViewer.State.Show;
+        StopFinger();
         FingerMove = null;
         _hasFinger = false;
     }
