@@ -13,9 +13,12 @@ public sealed class WindowSmokeTests
     public void The_game_opens_a_window_draws_and_quits_cleanly()
     {
         using var dir = new TempFolder();
+        using var home = new TempFolder();
+        // ALSA's null device stands in for a sound card, so the game's sounds go through the real output code.
+        File.WriteAllText(home.File(".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
         var shot = dir.File("shot.png");
         var statsFile = dir.File("stats.json");
-        var run = RunProgram("--data-dir", dir.Path, "--seed", "1", "--autoplay", "--quit-after-seconds", "3",
+        var run = RunProgram(home.Path, "--data-dir", dir.Path, "--seed", "1", "--autoplay", "--quit-after-seconds", "3",
             "--screenshot", shot, "--stats", statsFile);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
@@ -28,7 +31,9 @@ public sealed class WindowSmokeTests
         using var stats = JsonDocument.Parse(File.ReadAllBytes(statsFile));
         Assert.Equal(0, stats.RootElement.GetProperty("exceptions").GetInt32());
         Assert.True(stats.RootElement.GetProperty("gameSeconds").GetDouble() >= 3.0 - 1e-6);
-        Assert.Contains("first frame after", File.ReadAllText(dir.File("log.txt")));
+        var log = File.ReadAllText(dir.File("log.txt"));
+        Assert.Contains("first frame after", log);
+        Assert.DoesNotContain("no sound device", log);
     }
 
     private static int DistinctColours(ImageResult image)
@@ -41,7 +46,7 @@ public sealed class WindowSmokeTests
 
     private sealed record Run(int ExitCode, string Output);
 
-    private static Run RunProgram(params string[] args)
+    private static Run RunProgram(string home, params string[] args)
     {
         var psi = new ProcessStartInfo("xvfb-run")
         {
@@ -50,6 +55,7 @@ public sealed class WindowSmokeTests
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        psi.Environment["HOME"] = home;
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2400x24", "dotnet", ProgramPath() }) psi.ArgumentList.Add(a);
         foreach (var a in args) psi.ArgumentList.Add(a);
 
