@@ -100,7 +100,10 @@ internal sealed class SceneRenderer : IDisposable
         var centre = camera.WorldToScreen(new Vector2(position.X, position.Y));
         var rotation = -node.WorldRotationZ;
         var stretch = sx / sy;
+        var fill = text.EffectiveColor;
+        // The outline fades with the text, so a fading score does not leave its outline behind.
         var outline = text.OutlineColor;
+        outline = outline.WithAlpha(outline.A * Math.Clamp(fill.A, 0f, 1f));
         if (outline.A > 0f)
         {
             var o = lineHeight * OutlineShare;
@@ -112,7 +115,7 @@ internal sealed class SceneRenderer : IDisposable
                 _text.Draw(span, centre + new Vector2(c * o, s * o), 0f, TextAlign.Center, lineHeight, stretch, 0f, rotation, oc);
             }
         }
-        _text.Draw(span, centre, 0f, TextAlign.Center, lineHeight, stretch, 0f, rotation, ToRaylib(text.EffectiveColor));
+        _text.Draw(span, centre, 0f, TextAlign.Center, lineHeight, stretch, 0f, rotation, ToRaylib(fill));
     }
 
     /// <summary>Walks the canvas's tree in hierarchy order, so later siblings and children draw on top.</summary>
