@@ -76,6 +76,7 @@ public sealed class GameApp
     {
         var app = new GameApp(engine, options);
         Cubrio_MainState.ResetForNewProcess();
+        Cubrio_MainObjControl.ResetForNewProcess();
         Cubrio.Game.Screens.Cubrio_MainCanvasUI.ResetForNewProcess();
         Cubrio.Kit.Core.Kernel.ResetForNewProcess();
         Cubrio.Kit.Core.KitConsole.Log = engine.Log;

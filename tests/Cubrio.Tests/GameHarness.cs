@@ -23,11 +23,84 @@ internal sealed class GameHarness
         beforeStart?.Invoke(Prefs);
         Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs });
         Host = new HeadlessHost(Engine, width, height);
-        App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay });
+        App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, TimeScale = autoplay ? 20f : null });
         Host.Frame();
     }
 
     public Logger Log { get; }
+
+    public Cubrio_MainCanvasUI Canvas => Cubrio_MainCanvasUI.Main;
+
+    public Cubrio_LostScript Lost => Canvas.lostScript;
+
+    public Cubrio_PauseScript Pause => Canvas.pauseScript;
+
+    /// <summary>Presses and releases the pointer over the middle of a UI node, then lets its action run.</summary>
+    public void Click(Node node, int settleFrames = 12)
+    {
+        var rect = node.GetComponent<Cubrio.Platform.Ui.UiRect>()!;
+        var canvas = FindCanvas(node);
+        var centre = System.Numerics.Vector2.Transform(rect.Rect.Center, rect.ToCanvas);
+        var screen = new Vector2(centre.X * canvas.ScaleFactor, Engine.Camera.ScreenHeight - centre.Y * canvas.ScaleFactor);
+        Host.SetPointer(screen, true);
+        Host.Frame();
+        Host.SetPointer(screen, false);
+        Host.Frame();
+        Host.RunFrames(settleFrames);
+    }
+
+    private static Cubrio.Platform.Ui.Canvas FindCanvas(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n.GetComponent<Cubrio.Platform.Ui.Canvas>() is { } c) return c;
+        }
+        throw new InvalidOperationException($"{node.Name} is not on a canvas");
+    }
+
+    /// <summary>Finds a node by name below a root, depth first.</summary>
+    public static Node Find(Node root, string name)
+    {
+        if (root.Name == name) return root;
+        foreach (var child in root.Children)
+        {
+            try
+            {
+                return Find(child, name);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+        throw new InvalidOperationException($"no node named {name} below {root.Name}");
+    }
+
+    /// <summary>
+    /// A board whose empty cells are the diagonal plus (0, 4) and (4, 0): no line is full, a single block
+    /// fits, and after a block at (0, 4) no 2 x 2 square fits anywhere.
+    /// </summary>
+    public void FillAlmostFull()
+    {
+        for (var r = 0; r < 8; r++)
+        {
+            for (var c = 0; c < 8; c++)
+            {
+                if (r == c || (r, c) == (0, 4) || (r, c) == (4, 0)) continue;
+                Fill(r, c, (r + c) % 6);
+            }
+        }
+    }
+
+    /// <summary>Plays one drop that ends the game: a single block into (0, 4) with two squares left on the tray.</summary>
+    public void PlayToGameOver()
+    {
+        WaitForDeal();
+        FillAlmostFull();
+        PutPiece(0, Types.O0);
+        PutPiece(1, Types.O1);
+        PutPiece(2, Types.O1);
+        DragTo(0, 0, 4, settleFrames: 2);
+    }
 
     public PreferenceStore Prefs { get; }
 

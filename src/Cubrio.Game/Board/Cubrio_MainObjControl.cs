@@ -26,6 +26,8 @@ public sealed class Cubrio_MainObjControl : Component
 
     internal static bool IsLoaded => main is not null;
 
+    internal static void ResetForNewProcess() => main = null;
+
     protected override void Awake()
     {
         Engine.Clock.TargetFrameRate = 60;

@@ -170,6 +170,8 @@ public static class MainScene
         var lost = ScreensBuilder.GameOver(engine, art, canvas.Node);
         var pause = ScreensBuilder.Pause(engine, art, canvas.Node);
         var blur = ScreensBuilder.Blur(engine, canvas.Node);
+        var popupRate = RatePopupBuilder.Build(engine, art, canvas.Node);
+        popupRate.gameOverPanel = lost.group.Node;
         var fader = ScreensBuilder.Fader(engine);
         var timeCtr = canvas.Node.AddComponent(new Cubrio_TimeCtr());
         canvas.Node.AddComponent(new ListenBackButton());
@@ -178,6 +180,7 @@ public static class MainScene
             inGameScript = hud,
             lostScript = lost,
             pauseScript = pause,
+            popupRate = popupRate,
             faderScript = fader,
             timeCtr = timeCtr,
             blur = blur,

@@ -17,7 +17,7 @@ public sealed class Cubrio_LostScript : Component
 {
     public const string SCORE_TOTAL_KEY = "SCORE_TOTAL_KEY";
     public const string POST_SCORE_NUMBER_KEY = "POST_SCORE_NUMBER_KEY";
-    private const string RateKey = "rate_inpopup_key";
+    private const string RateKey = Cubrio_PopupRate.rate_inpopup_key;
 
     /// <summary>True until the first game over of the process.</summary>
     public static bool fistGameOver = true;
@@ -178,5 +178,5 @@ public sealed class Cubrio_LostScript : Component
 
     public static void Rate(GameEngine engine) => engine.System.OpenUrl(GetRateLink());
 
-    public static string GetRateLink() => GameConfig.StoreBaseUrl + "/store/apps/details?id=" + Uri.EscapeDataString(GameConfig.ApplicationId);
+    public static string GetRateLink() => Cubrio_PopupRate.GetRateLink();
 }

@@ -47,6 +47,7 @@ public sealed class Cubrio_MainCanvasUI : Component
     /// <summary>Back to the values of a fresh process.</summary>
     internal static void ResetForNewProcess()
     {
+        mainCanvas = null;
         timePlay = 0;
         newSession = false;
         firstLoaded = false;

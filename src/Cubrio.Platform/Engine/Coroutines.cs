@@ -30,6 +30,7 @@ public sealed class CoroutineHandle
     internal double WaitUntilReal;
     internal Func<bool>? Condition;
     internal CoroutineHandle? WaitFor;
+    internal int SteppedFrame = -1;
 
     public bool IsRunning { get; internal set; }
 
@@ -107,6 +108,9 @@ public sealed class CoroutineRunner
 
     private bool IsReady(CoroutineHandle h)
     {
+        // A sequence that stepped earlier in this frame (started from a per-frame step, say) waits for
+        // the next one, so "wait one frame" means a frame.
+        if (h.SteppedFrame == _clock.FrameCount) return false;
         if (h.WaitFor is not null)
         {
             if (h.WaitFor.IsRunning) return false;
@@ -124,6 +128,7 @@ public sealed class CoroutineRunner
 
     private void Step(CoroutineHandle h)
     {
+        h.SteppedFrame = _clock.FrameCount;
         h.WaitUntilGame = 0;
         h.WaitUntilReal = 0;
         while (h.IsRunning)
