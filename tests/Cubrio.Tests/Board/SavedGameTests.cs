@@ -1,0 +1,121 @@
+using Cubrio.Game.Board;
+using Cubrio.Platform.Storage;
+
+namespace Cubrio.Tests.Board;
+
+public class SavedGameTests
+{
+    private static string Example() => "3-0-0-" + string.Concat(Enumerable.Repeat("0-", 61)) + "+37+I1++O2";
+
+    [Fact]
+    public void The_saved_text_is_written_exactly_when_the_app_goes_away_during_play()
+    {
+        var h = new GameHarness();
+        h.WaitForDeal();
+        h.Fill(0, 0, 2);
+        h.Hud.SetScoreContinue(37);
+        h.PutPiece(0, Types.I1);
+        h.EmptySlot(1);
+        h.PutPiece(2, Types.O2);
+
+        h.Engine.SetPaused(true);
+
+        Assert.Equal(Example(), h.Prefs.GetString("continuedata"));
+        Assert.Equal(1, h.Prefs.GetInt("continue"));
+    }
+
+    [Fact]
+    public void A_saved_game_comes_back_at_the_next_start_without_intro_or_deal()
+    {
+        var prefs = new PreferenceStore();
+        prefs.SetInt("timeplay", 4);
+        prefs.SetInt("continue", 1);
+        prefs.SetString("continuedata", Example());
+
+        var h = new GameHarness(prefs: prefs);
+        h.Host.RunSeconds(1.5);
+
+        Assert.Equal(1, h.Grid.CountBlocks());
+        Assert.Equal(2, h.Grid.grid[0, 0]!.GetSpriteID);
+        Assert.Equal(37, h.Hud.scoreInt);
+        Assert.Equal([Types.I1, Types.O2], h.Tray.listView.Where(v => v.state != Cubrio_NextViewer.State.Null).Select(v => v.myType));
+        Assert.Equal(Cubrio_NextViewer.State.Null, h.Tray.listView[1].state);
+        Assert.Equal(0, prefs.GetInt("continue"));
+        Assert.Equal("", prefs.GetString("continuedata"));
+    }
+
+    [Fact]
+    public void A_random_mid_game_board_survives_a_save_and_a_restart()
+    {
+        var h = new GameHarness(seed: 11);
+        h.WaitForDeal();
+        var random = new Random(5);
+        for (var r = 0; r < 8; r++)
+        {
+            for (var c = 0; c < 8; c++)
+            {
+                // Never a full line: every row keeps its diagonal cell free.
+                if (c != r && random.Next(3) > 0) h.Fill(r, c, random.Next(8));
+            }
+        }
+        h.Hud.SetScoreContinue(4321);
+        var board = Snapshot(h);
+        var kinds = h.Tray.listView.Select(v => v.myType).ToArray();
+        h.Engine.SetPaused(true);
+
+        var next = new GameHarness(prefs: h.Prefs, seed: 12);
+        next.Host.RunSeconds(1.5);
+
+        Assert.Equal(board, Snapshot(next));
+        Assert.Equal(4321, next.Hud.scoreInt);
+        Assert.Equal(kinds, next.Tray.listView.Select(v => v.myType).ToArray());
+    }
+
+    private static int[] Snapshot(GameHarness h) =>
+        Enumerable.Range(0, 64).Select(i => h.Grid.grid[i / 8, i % 8]?.GetSpriteID ?? -1).ToArray();
+
+    [Theory]
+    [InlineData("garbage", "found 1 parts")]
+    [InlineData("1-2-3-+5+I1++", "the board has 4 cells")]
+    [InlineData("x-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-+5+I1++", "board cell 0 holds 'x'")]
+    [InlineData("99-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-+5+I1++", "board cell 0 holds '99'")]
+    [InlineData("-1-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-+5+I1++", "board cell 0 holds ''")]
+    [InlineData("0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-+lots+I1++", "the score 'lots'")]
+    [InlineData("0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-+5+++", "the tray is empty")]
+    [InlineData("1-1-1-1-1-1-1-1-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-0-+5+I1++", "row 0 is full")]
+    public void A_saved_text_that_does_not_parse_is_discarded_and_a_clean_new_game_starts(string text, string reason)
+    {
+        var prefs = new PreferenceStore();
+        prefs.SetInt("timeplay", 4);
+        prefs.SetInt("continue", 1);
+        prefs.SetString("continuedata", text);
+
+        var h = new GameHarness(prefs: prefs);
+        h.WaitForDeal();
+
+        Assert.Equal(0, h.Grid.CountBlocks());
+        Assert.Equal(0, h.Hud.scoreInt);
+        Assert.All(h.Tray.listView, v => Assert.Equal(Cubrio_NextViewer.State.Show, v.state));
+        Assert.Equal(0, prefs.GetInt("continue"));
+        var line = h.Log.Recent.Single(l => l.Contains("saved game discarded: ", StringComparison.Ordinal));
+        Assert.Contains(reason, line);
+    }
+
+    [Fact]
+    public void Nothing_is_saved_from_the_home_screen_or_with_an_empty_tray()
+    {
+        var prefs = new PreferenceStore();
+        prefs.SetInt("timeplay", 4);
+        prefs.SetString("continuedata", "old");
+        var h = new GameHarness(prefs: prefs);
+        h.Engine.SetPaused(true);
+        Assert.Equal("old", prefs.GetString("continuedata"));
+        h.Engine.SetPaused(false);
+
+        h.WaitForDeal();
+        for (var i = 0; i < 3; i++) h.EmptySlot(i);
+        h.Engine.SetPaused(true);
+        Assert.Equal("old", prefs.GetString("continuedata"));
+        Assert.True(h.Log.Contains("dont save"));
+    }
+}

@@ -1,0 +1,68 @@
+using Cubrio.Game.Board;
+
+namespace Cubrio.Tests.Board;
+
+public class TutorialTests
+{
+    [Fact]
+    public void The_three_boards_take_only_their_solving_drop_and_flow_into_normal_play()
+    {
+        var h = new GameHarness(firstLaunch: true, beforeStart: p => p.SetInt("best", 500));
+        h.Host.RunSeconds(1.2);
+        Assert.Equal(TypePlay.Tutorial, Cubrio_MainState.typePlay);
+        Assert.Equal(21, h.Grid.CountBlocks());
+        Assert.Equal(Types.I1, h.Tray.listView[1].myType);
+        Assert.Equal(Cubrio_NextViewer.State.Null, h.Tray.listView[0].state);
+        var finger = h.Root.tutorial!.finger;
+        Assert.True(finger.ActiveSelf);
+
+        // Board 1: the bar fits at row 3, columns 1 to 3, but only columns 2 to 4 finish every block's line.
+        h.Host.SetPointer(h.SlotScreen(1), true);
+        h.Host.Frame();
+        Assert.False(finger.ActiveSelf);
+        h.Host.SetPointer(h.SlotScreen(1), false);
+        h.Host.RunFrames(20);
+        h.DragTo(1, 3, 1);
+        Assert.Equal(21, h.Grid.CountBlocks());
+        Assert.True(finger.ActiveSelf);
+        h.DragTo(1, 3, 2, settleFrames: 60);
+        Assert.Equal(0, h.Grid.CountBlocks());
+        Assert.Equal(63, h.Hud.scoreInt);
+        Assert.Equal(3, h.App.Counters.LinesCleared);
+
+        // Board 2: the bar stands in column 2; its first block is the top one.
+        h.Host.RunSeconds(1.5);
+        Assert.Equal(21, h.Grid.CountBlocks());
+        Assert.Equal([(0, 0), (-1, 0), (-2, 0)], h.Tray.listView[1].listBlock.Select(b => (b.indexRow, b.indexCol)));
+        h.DragTo(1, 7, 2);
+        Assert.Equal(21, h.Grid.CountBlocks());
+        h.DragTo(1, 5, 2, settleFrames: 60);
+        Assert.Equal(0, h.Grid.CountBlocks());
+        Assert.Equal(6, h.App.Counters.LinesCleared);
+        Assert.Equal(TypePlay.Normal, Cubrio_MainState.typePlay);
+
+        // Board 3: score and best start again from 0; the square clears two rows and two columns.
+        h.Host.RunSeconds(1.5);
+        Assert.Equal(24, h.Grid.CountBlocks());
+        Assert.Equal(0, h.Hud.scoreInt);
+        Assert.Equal(0, h.Prefs.GetInt("best"));
+        Assert.False(finger.ActiveSelf);
+        h.DragTo(1, 3, 3, settleFrames: 60);
+        Assert.Equal(0, h.Grid.CountBlocks());
+        Assert.Equal(104, h.Hud.scoreInt);
+        Assert.Equal(10, h.App.Counters.LinesCleared);
+        h.WaitForDeal();
+    }
+
+    [Fact]
+    public void The_self_player_finishes_the_tutorial_and_plays_game_after_game()
+    {
+        var h = new GameHarness(firstLaunch: true, autoplay: true);
+        Assert.True(h.Host.RunUntil(() => h.App.Counters.GameOvers >= 2 && Cubrio_MainState.state == State.Ingame, 60 * 60 * 30),
+            $"games over: {h.App.Counters.GameOvers}");
+        Assert.Equal(TypePlay.Normal, Cubrio_MainState.typePlay);
+        Assert.True(h.App.Counters.GamesStarted >= 3);
+        Assert.True(h.App.Counters.LinesCleared >= 10);
+        Assert.Equal(0, h.Engine.ExceptionCount);
+    }
+}
