@@ -12,7 +12,8 @@ namespace Cubrio.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's drawing model: the world renderers through the camera, then each canvas on top.
 /// It only reads the model. Everything is blended as premultiplied alpha (textures are uploaded that way),
-/// so colours are premultiplied here too.
+/// so colours are premultiplied here too. While the game's gray switch is on, the whole frame goes through
+/// the <see cref="GrayPass"/>, so a screenshot read after <see cref="Draw"/> is gray as well.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -25,10 +26,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly TextPainter _text;
     private readonly SlicePiece[] _pieces = new SlicePiece[NineSlice.MaxPieces];
+    private readonly GrayPass _gray;
 
     public SceneRenderer(Logger log)
     {
         _text = TextPainter.Load(log);
+        // Compiled at start rather than at the first gray frame, so the fade does not begin with a stall.
+        _gray = GrayPass.Load(log);
     }
 
     public string FontSource => _text.Source;
@@ -39,6 +43,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(GameEngine engine)
     {
         _textures.BeginFrame();
+        var gray = _gray.Begin(engine.Shaders);
         var camera = engine.Camera;
         Raylib.ClearBackground(ToRaylib(camera.Background.WithAlpha(1f)));
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -50,6 +55,7 @@ internal sealed class SceneRenderer : IDisposable
             if (canvas.IsActiveAndEnabled) DrawCanvas(canvas, camera.ScreenHeight);
         }
         Raylib.EndBlendMode();
+        if (gray) _gray.End(engine.Shaders);
     }
 
     private void DrawWorld(World world, Camera camera)
@@ -225,6 +231,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _gray.Dispose();
         _textures.Dispose();
         _text.Dispose();
     }

@@ -70,7 +70,7 @@ internal static class ScreensBuilder
         var root = FullScreen(engine, canvas, "Pause");
         var group = Group(root);
         Backdrop(engine, root, SceneData.BackdropColour);
-        var panel = Rect(engine, root, "Panel", Centre, new Vector2(0f, 0f), new Vector2(820f, 1180f));
+        var panel = Rect(engine, root, "Panel", Centre, new Vector2(0f, 0f), new Vector2(820f, 1120f));
         panel.AddComponent(new UiImage { Sprite = art.Panel, Color = SceneData.PanelColour });
         Text(engine, panel, "Title", "PAUSED", 96f, Color.White, Top, new Vector2(0f, -120f), new Vector2(700f, 120f));
 

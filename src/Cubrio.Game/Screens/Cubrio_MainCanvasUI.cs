@@ -192,6 +192,7 @@ public sealed class Cubrio_MainCanvasUI : Component
         counters.GameOvers++;
         counters.Scores.Add(finalScore);
         counters.BestScore = Math.Max(counters.BestScore, finalScore);
+        Cubrio_Settings.Log.Info(string.Create(CultureInfo.InvariantCulture, $"game over: {finalScore} points at game time {Engine.Clock.TimeAsDouble:F1} s"));
     }
 
     public void FadeIn()

@@ -28,6 +28,7 @@ public sealed class Tween
     internal float Elapsed;
     internal bool Forward = true;
     internal int LoopsDone;
+    internal int CreatedFrame;
 
     public float Duration { get; internal set; }
 
@@ -113,7 +114,7 @@ public sealed class TweenRunner
     /// <summary>Drives <paramref name="apply"/> with the eased progress 0..1 over <paramref name="duration"/> seconds.</summary>
     public Tween Run(float duration, Action<float> apply, object? target = null)
     {
-        var t = new Tween { Duration = duration, Apply = apply, Target = target };
+        var t = new Tween { Duration = duration, Apply = apply, Target = target, CreatedFrame = _clock.FrameCount };
         (_updating ? _added : _tweens).Add(t);
         return t;
     }
@@ -167,7 +168,9 @@ public sealed class TweenRunner
             for (var i = 0; i < _tweens.Count; i++)
             {
                 var t = _tweens[i];
-                if (!t.IsActive) continue;
+                // A tween starts counting in the frame after the one that made it, so its delay and
+                // duration are measured from the moment it was asked for.
+                if (!t.IsActive || t.CreatedFrame == _clock.FrameCount) continue;
                 try
                 {
                     Step(t, t.Unscaled ? _clock.UnscaledDeltaTime : _clock.DeltaTime);
