@@ -101,7 +101,6 @@ internal sealed class WindowHost : IDisposable
             engine.Camera.ScreenHeight = Raylib.GetScreenHeight();
             input.Read(engine);
             engine.RunFrame(dt);
-            if (Environment.GetEnvironmentVariable("THROWAWAY_GRAY") == "1") { engine.Shaders.EnableKeyword("GRAYSCALE_ON"); engine.Shaders.SetFloat("_GrayScaleFactor", 1f); }
             (_audio as RaylibAudioOutput)?.Tick();
             Raylib.BeginDrawing();
             _renderer.Draw(engine);
