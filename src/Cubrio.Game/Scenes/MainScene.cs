@@ -120,7 +120,11 @@ public static class MainScene
         var finger = engine.CreateNode("Finger");
         finger.Position = new Vector3(SceneData.SlotX[1] + 0.5f, SceneData.DefaultPattemY - 0.5f, 0f);
         finger.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-        finger.AddComponent(new SpriteRenderer { Sprite = art.Finger, SortingOrder = 30 });
+        // The tutorial scales the finger node between its lifted and pressed sizes; the picture below it
+        // sets how large the hand is against the board.
+        var hand = engine.CreateNode("Hand", finger);
+        hand.LocalScale = new Vector3(SceneData.FingerPictureScale, SceneData.FingerPictureScale, 1f);
+        hand.AddComponent(new SpriteRenderer { Sprite = art.Finger, SortingOrder = 30 });
         finger.SetActive(false);
         var tutorial = engine.CreateNode("Tutorial").AddComponent(new Cubrio_Tutorial
         {
@@ -263,50 +267,8 @@ public static class MainScene
     {
         var canvasNode = engine.CreateNode("MainCanvas");
         var canvas = canvasNode.AddComponent(new Canvas { ReferenceResolution = SceneData.ReferenceResolution });
-
-        var hudNode = engine.CreateNode("Hud", canvasNode);
-        hudNode.AddComponent<UiRect>().Stretch();
-        var group = hudNode.AddComponent<UiGroup>();
-
-        var bar = engine.CreateNode("TopBar", hudNode);
-        topBar = bar.AddComponent<UiRect>();
-        topBar.Place(new Vector2(0.5f, 1f), new Vector2(0f, SceneData.TopBarY), new Vector2(1080f, SceneData.TopBarHeight));
-
-        var score = Text(engine, bar, "Score", new Vector2(0.5f, 0.5f), new Vector2(0f, -10f), new Vector2(700f, 180f), SceneData.ScoreFontSize, Color.White);
-        score.SetNumber(0);
-
-        var crown = engine.CreateNode("Crown", bar);
-        crown.AddComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(110f, 110f), new Vector2(72f, 72f));
-        crown.AddComponent(new UiImage { Sprite = art.Crown, Color = SceneData.BestColour, PreserveAspect = true, RaycastTarget = false });
-        var best = Text(engine, bar, "Best", new Vector2(0f, 0.5f), new Vector2(300f, 110f), new Vector2(260f, 80f), SceneData.BestFontSize, SceneData.BestColour);
-        best.Align = TextAlign.Left;
-        best.Node.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
-        best.Node.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(160f, 110f);
-
-        var pause = engine.CreateNode("PauseButton", bar);
-        pause.AddComponent<UiRect>().Place(new Vector2(1f, 0.5f), new Vector2(-120f, 110f), new Vector2(120f, 120f));
-        pause.AddComponent(new UiImage { Sprite = art.Circle, Color = SceneData.HudButtonColour });
-        var pauseButton = pause.AddComponent<UiButton>();
-        var pauseFeedback = pause.AddComponent(new Screens.Effects.OnClickCanvasButton());
-        var icon = engine.CreateNode("Icon", pause);
-        icon.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64f, 64f));
-        icon.AddComponent(new UiImage { Sprite = art.IconPause, RaycastTarget = false });
-
-        hud = hudNode.AddComponent(new Cubrio_InGameScript
-        {
-            rec = topBar,
-            scoreTxt = score,
-            bestTxt = best,
-            group = group,
-        });
-        pauseFeedback.onClick.Add(hud.Pause);
+        hud = ScreensBuilder.Hud(engine, art, canvasNode);
+        topBar = hud.rec;
         return canvas;
-    }
-
-    private static UiText Text(GameEngine engine, Node parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, Color colour)
-    {
-        var node = engine.CreateNode(name, parent);
-        node.AddComponent<UiRect>().Place(anchor, pos, size);
-        return node.AddComponent(new UiText { FontSize = fontSize, Color = colour });
     }
 }

@@ -5,6 +5,7 @@ using Cubrio.Game.Screens.Effects;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Graphics;
 using Cubrio.Platform.Ui;
+using static Cubrio.Game.Scenes.UiKit;
 
 namespace Cubrio.Game.Scenes;
 
@@ -34,27 +35,17 @@ public static class RatePopupBuilder
     private const float CloseSize = 100f;
     private const float CloseInset = 62f;
 
-    private static readonly Color Backdrop = Color.FromHex("#0B0E1FD6");
-    private static readonly Color Face = Color.FromHex("#1E2545");
+    private static readonly Color Face = SceneData.PanelColour;
     private static readonly Color Rim = Color.FromHex("#3A4578");
-    private static readonly Color Muted = Color.FromHex("#9AA3C7");
-    private static readonly Color Go = Color.FromHex("#34C46E");
-    private static readonly Color Quiet = Color.FromHex("#2E3763");
     private static readonly Color GoldGlow = Color.FromHex("#FFD45C80");
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopRight = new(1f, 1f);
 
     /// <summary>Builds the popup under <paramref name="parent"/> (a canvas or a full-screen node), hidden and cleared.</summary>
     public static Cubrio_PopupRate Build(GameEngine engine, GameArt art, Node parent)
     {
-        var root = engine.CreateNode("RatePopup", parent);
-        root.AddComponent<UiRect>().Stretch();
-        var backdrop = engine.CreateNode("Backdrop", root);
-        backdrop.AddComponent<UiRect>().Stretch();
+        var root = FullScreen(engine, parent, "RatePopup");
         // Catches every press, so nothing under the popup can be touched while it shows.
-        backdrop.AddComponent(new UiImage { Color = Backdrop, RaycastTarget = true });
+        Backdrop(engine, root, SceneData.BackdropColour);
 
         // The rim is the panel itself, the face a slightly smaller copy on it: a thin lighter edge that
         // lifts the panel off the dark backdrop.
@@ -88,7 +79,7 @@ public static class RatePopupBuilder
             popup.starList.Add(star);
         }
 
-        popup.textRate = Text(engine, pannel, "Prompt", Prompt, 50f, Muted, Top, new Vector2(0f, ActionY), new Vector2(780f, 80f));
+        popup.textRate = Text(engine, pannel, "Prompt", Prompt, 50f, SceneData.MutedText, Top, new Vector2(0f, ActionY), new Vector2(780f, 80f));
         popup.submit = Submit(engine, art, pannel, popup);
         Close(engine, art, pannel, popup);
 
@@ -121,7 +112,7 @@ public static class RatePopupBuilder
         var slot = Rect(engine, pannel, "Submit", Top, new Vector2(0f, ActionY), SubmitSize);
         var button = engine.CreateNode("Button", slot);
         button.AddComponent<UiRect>().Stretch();
-        button.AddComponent(new UiImage { Sprite = art.Button, Color = Go });
+        button.AddComponent(new UiImage { Sprite = art.Button, Color = SceneData.PlayColour });
         button.AddComponent<UiButton>();
         var iconSize = SubmitSize.Y * 0.44f;
         var icon = Rect(engine, button, "Icon", Centre, new Vector2(-120f, 4f), new Vector2(iconSize, iconSize));
@@ -134,7 +125,7 @@ public static class RatePopupBuilder
     private static void Close(GameEngine engine, GameArt art, Node pannel, Cubrio_PopupRate popup)
     {
         var close = Rect(engine, pannel, "Close", TopRight, new Vector2(-CloseInset, -CloseInset), new Vector2(CloseSize, CloseSize));
-        close.AddComponent(new UiImage { Sprite = art.Circle, Color = Quiet });
+        close.AddComponent(new UiImage { Sprite = art.Circle, Color = SceneData.QuietButtonColour });
         close.AddComponent<UiButton>();
         var icon = Rect(engine, close, "Icon", Centre, Vector2.Zero, new Vector2(CloseSize * 0.46f, CloseSize * 0.46f));
         icon.AddComponent(new UiImage { Sprite = art.IconClose, PreserveAspect = true, RaycastTarget = false });
@@ -142,19 +133,4 @@ public static class RatePopupBuilder
     }
 
     private static void Clickable(Node node, Action action) => node.AddComponent(new OnClickCanvasButton()).onClick.Add(action);
-
-    private static Node Rect(GameEngine engine, Node parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var node = engine.CreateNode(name, parent);
-        node.AddComponent<UiRect>().Place(anchor, position, size);
-        return node;
-    }
-
-    private static UiText Text(GameEngine engine, Node parent, string name, string text, float fontSize, Color colour, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var node = Rect(engine, parent, name, anchor, position, size);
-        var t = node.AddComponent(new UiText { FontSize = fontSize, Color = colour });
-        t.Set(text);
-        return t;
-    }
 }

@@ -56,6 +56,7 @@ public static class SceneData
     public const float FingerReturn = 0.35f;
     public const float FingerPress = 0.14f;
     public const float FingerApproach = 0.25f;
+    public const float FingerPictureScale = 1.7f;
 
     // Floating score.
     public const float ScoreTextSize = 0.95f;

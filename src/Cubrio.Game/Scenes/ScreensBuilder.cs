@@ -12,6 +12,29 @@ namespace Cubrio.Game.Scenes;
 /// <summary>Builds the game-over panel, the pause panel and the fader of the main canvas.</summary>
 internal static class ScreensBuilder
 {
+    /// <summary>The in-game panel: best score with its crown, the running score, the pause button.</summary>
+    public static Cubrio_InGameScript Hud(GameEngine engine, GameArt art, Node canvas)
+    {
+        var root = FullScreen(engine, canvas, "Hud");
+        var group = Group(root);
+        var bar = Rect(engine, root, "TopBar", Top, new Vector2(0f, SceneData.TopBarY), new Vector2(1080f, SceneData.TopBarHeight));
+        var score = Text(engine, bar, "Score", "0", SceneData.ScoreFontSize, Color.White, Centre, new Vector2(0f, -10f), new Vector2(700f, 180f));
+        var left = new Vector2(0f, 0.5f);
+        Image(engine, bar, "Crown", art.Crown, SceneData.BestColour, left, new Vector2(110f, 110f), new Vector2(72f, 72f));
+        var best = Text(engine, bar, "Best", "0", SceneData.BestFontSize, SceneData.BestColour, left, new Vector2(160f, 110f), new Vector2(260f, 80f), TextAlign.Left);
+        best.Node.GetComponent<UiRect>()!.Pivot = left;
+        var pause = Button(engine, bar, "PauseButton", art.Circle, SceneData.HudButtonColour, new Vector2(1f, 0.5f), new Vector2(-120f, 110f), new Vector2(120f, 120f), icon: art.IconPause);
+        var hud = root.AddComponent(new Cubrio_InGameScript
+        {
+            rec = bar.GetComponent<UiRect>()!,
+            scoreTxt = score,
+            bestTxt = best,
+            group = group,
+        });
+        Clickable(pause, hud.Pause);
+        return hud;
+    }
+
     public static Cubrio_LostScript GameOver(GameEngine engine, GameArt art, Node canvas)
     {
         var root = FullScreen(engine, canvas, "GameOver");
