@@ -42,6 +42,7 @@ internal sealed unsafe class GrayPass : IDisposable
     private readonly Shader _shader;
     private readonly int _factorLocation;
     private RenderTexture2D _target;
+    private float _factor;
     private bool _broken;
 
     private GrayPass(Logger log, Shader shader, int factorLocation, bool broken)
@@ -82,6 +83,10 @@ internal sealed unsafe class GrayPass : IDisposable
     public bool Begin(ShaderGlobals shaders)
     {
         if (_broken || !shaders.IsKeywordEnabled(ShaderGlobals.GrayKeyword)) return false;
+        var factor = shaders.GetFloat(ShaderGlobals.GrayAmount);
+        // At 0 the copy would change nothing (the last step of a fade back to colour, say), so it is skipped.
+        if (float.IsNaN(factor) || factor <= 0f) return false;
+        _factor = Math.Min(factor, 1f);
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
         int pixelsW = Raylib.GetRenderWidth(), pixelsH = Raylib.GetRenderHeight();
         if (screenW <= 0 || screenH <= 0 || pixelsW <= 0 || pixelsH <= 0 || !EnsureTarget(pixelsW, pixelsH)) return false;
@@ -91,12 +96,11 @@ internal sealed unsafe class GrayPass : IDisposable
         return true;
     }
 
-    /// <summary>Copies the finished frame to the screen, mixed towards gray by the game's factor.</summary>
-    public void End(ShaderGlobals shaders)
+    /// <summary>Copies the finished frame to the screen, mixed towards gray by the game's factor as <see cref="Begin"/> read it.</summary>
+    public void End()
     {
         Raylib.EndTextureMode();
-        var factor = shaders.GetFloat(ShaderGlobals.GrayAmount);
-        factor = float.IsNaN(factor) ? 0f : Math.Clamp(factor, 0f, 1f);
+        var factor = _factor;
         var texture = _target.Texture;
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValue(_shader, _factorLocation, &factor, ShaderUniformDataType.Float);

@@ -55,7 +55,7 @@ internal sealed class SceneRenderer : IDisposable
             if (canvas.IsActiveAndEnabled) DrawCanvas(canvas, camera.ScreenHeight);
         }
         Raylib.EndBlendMode();
-        if (gray) _gray.End(engine.Shaders);
+        if (gray) _gray.End();
     }
 
     private void DrawWorld(World world, Camera camera)
