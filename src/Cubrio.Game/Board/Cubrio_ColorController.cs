@@ -1,13 +1,14 @@
 using System.Collections;
 using Cubrio.Platform.Engine;
+using Cubrio.Platform.Graphics;
 
 namespace Cubrio.Game.Board;
 
 /// <summary>Fades the whole picture to gray and back through the global shader switch, for scene events.</summary>
 public sealed class Cubrio_ColorController : Component
 {
-    public const string GrayKeyword = "GRAYSCALE_ON";
-    public const string GrayFactor = "_GrayScaleFactor";
+    public const string GrayKeyword = ShaderGlobals.GrayKeyword;
+    public const string GrayFactor = ShaderGlobals.GrayAmount;
 
     public float durationGray = 0.4f;
     public float maxGray = 1f;
