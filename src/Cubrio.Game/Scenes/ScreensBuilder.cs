@@ -42,6 +42,7 @@ internal static class ScreensBuilder
         Backdrop(engine, root, SceneData.BackdropColour);
 
         var glow = Image(engine, root, "TrophyGlow", art.Glow, SceneData.TrophyGlow, Centre, new Vector2(0f, 540f), new Vector2(560f, 560f));
+        glow.Node.AddComponent(new UILightRepeat { uiImage = glow, duration = 0.8f, delayStart = 0.2f, waitDelay = 0.4f, fromAlpha = 0.25f, toAlpha = 0.6f });
         var trophy = Image(engine, root, "Trophy", art.Trophy, Color.White, Centre, new Vector2(0f, 540f), new Vector2(320f, 320f));
         var shaker = trophy.Node.AddComponent(new CupShaker
         {
