@@ -175,7 +175,7 @@ public sealed class Cubrio_NextViewer : Component
         _light?.Stop();
         var pool = Cubrio_MainObjControl.Instant.pattemCreater;
         foreach (var u in listBlock) pool.SetCube(u);
-        listBlock = new List<Cubrio_CubeUnit>(9);
+        listBlock.Clear();
     }
 
     public void CheckImpossible()

@@ -208,21 +208,26 @@ public sealed class Cubrio_PlaneView : Component
     public void PlacePattemGround()
     {
         CheckSelectedBlock();
-        var generation = _dragGeneration;
         if (timeToSetAllBlock <= 0f) SetAllBlock();
-        else StartCoroutine(After(timeToSetAllBlock, () =>
-        {
-            if (generation == _dragGeneration) SetAllBlock();
-        }));
+        else StartCoroutine(ReturnCopyLater(timeToSetAllBlock, _dragGeneration));
         groundView.HideAllBlock();
         nextViewerCtr.CheckHelp();
         state = State.Free;
     }
 
-    private static IEnumerator After(float seconds, Action action)
+    /// <summary>The copy of a rejected drop goes back to the pool once it has flown home, unless a newer drag took its place.</summary>
+    private IEnumerator ReturnCopyLater(float seconds, int generation)
     {
         yield return new WaitForSeconds(seconds);
-        action();
+        if (generation == _dragGeneration) SetAllBlock();
+    }
+
+    /// <summary>The slot shows its own blocks again, unless a newer drag has taken that very piece again.</summary>
+    private IEnumerator ShowSlotLater(float seconds, Cubrio_NextViewer slot, int generation)
+    {
+        yield return new WaitForSeconds(seconds);
+        if (generation != _dragGeneration && state == State.Drag && selected == slot.index) yield break;
+        if (slot.state != Cubrio_NextViewer.State.Null) slot.ShowAllBlock();
     }
 
     public void CheckSelectedBlock()
@@ -233,14 +238,7 @@ public sealed class Cubrio_PlaneView : Component
             timeToSetAllBlock = duration * 0.5f;
             ScaleUpAnim?.Stop();
             ScaleUpAnim = StartCoroutine(ScaleDownBlock());
-            var slot = nextViewerCtr.listView[selected];
-            var generation = _dragGeneration;
-            StartCoroutine(After(timeToSetAllBlock, () =>
-            {
-                // The slot's own blocks come back, unless a newer drag has taken that very piece again.
-                if (generation != _dragGeneration && state == State.Drag && selected == slot.index) return;
-                if (slot.state != Cubrio_NextViewer.State.Null) slot.ShowAllBlock();
-            }));
+            StartCoroutine(ShowSlotLater(timeToSetAllBlock, nextViewerCtr.listView[selected], _dragGeneration));
             if (tutorial)
             {
                 Cubrio_MainObjControl.Instant.tutorial?.StartFinger();

@@ -24,7 +24,10 @@ public sealed class WaitUntil(Func<bool> condition)
 /// <summary>A running step sequence; stopping it ends it before its next step.</summary>
 public sealed class CoroutineHandle
 {
-    internal readonly Stack<IEnumerator> Stack = new(4);
+    internal IEnumerator? Root;
+
+    // Only a sequence that waits on another sequence needs a stack; most never do.
+    internal Stack<IEnumerator>? Nested;
     internal Component? Owner;
     internal double WaitUntilGame;
     internal double WaitUntilReal;
@@ -59,8 +62,7 @@ public sealed class CoroutineRunner
 
     public CoroutineHandle Start(IEnumerator routine, Component? owner = null)
     {
-        var handle = new CoroutineHandle { Owner = owner, IsRunning = true };
-        handle.Stack.Push(routine);
+        var handle = new CoroutineHandle { Owner = owner, IsRunning = true, Root = routine };
         Step(handle);
         if (handle.IsRunning)
         {
@@ -133,12 +135,13 @@ public sealed class CoroutineRunner
         h.WaitUntilReal = 0;
         while (h.IsRunning)
         {
-            if (h.Stack.Count == 0)
+            var nested = h.Nested is { Count: > 0 };
+            var top = nested ? h.Nested!.Peek() : h.Root;
+            if (top is null)
             {
                 h.IsRunning = false;
                 return;
             }
-            var top = h.Stack.Peek();
             bool moved;
             try
             {
@@ -152,7 +155,8 @@ public sealed class CoroutineRunner
             }
             if (!moved)
             {
-                h.Stack.Pop();
+                if (nested) h.Nested!.Pop();
+                else h.Root = null;
                 continue;
             }
             switch (top.Current)
@@ -171,8 +175,8 @@ public sealed class CoroutineRunner
                     if (w.Condition()) continue;
                     h.Condition = w.Condition;
                     return;
-                case IEnumerator nested:
-                    h.Stack.Push(nested);
+                case IEnumerator inner:
+                    (h.Nested ??= new Stack<IEnumerator>(2)).Push(inner);
                     continue;
                 case CoroutineHandle other:
                     if (!other.IsRunning) continue;

@@ -160,6 +160,7 @@ public sealed class Node
 
     private void PropagateActive(bool isActive)
     {
+        if (isActive) Engine.World.NodeActivated();
         foreach (var c in _components)
         {
             if (c.Destroyed) continue;

@@ -21,6 +21,11 @@ public sealed class World
     private bool _renderersDirty;
     private bool _componentsRemoved;
 
+    // Components waiting for their first frame are looked at only when something could have changed:
+    // a new component, or a node that became active. Panels built hidden would otherwise be walked
+    // twice a frame for as long as they stay hidden.
+    private bool _startsPending;
+
     internal World(GameEngine engine) => _engine = engine;
 
     public IReadOnlyList<Node> Roots => _roots;
@@ -53,7 +58,10 @@ public sealed class World
     {
         _components.Add(c);
         _pendingStart.Add(c);
+        _startsPending = true;
     }
+
+    internal void NodeActivated() => _startsPending = true;
 
     internal void Unregister(Component c)
     {
@@ -116,6 +124,8 @@ public sealed class World
 
     internal void RunStarts()
     {
+        if (!_startsPending) return;
+        _startsPending = false;
         // Components created by a Start are started in the same pass.
         for (var i = 0; i < _pendingStart.Count; i++)
         {
