@@ -85,6 +85,7 @@ public sealed record RunStats
         foreach (var s in Scores) w.WriteNumberValue(s);
         w.WriteEndArray();
         w.WriteNumber("bestScore", BestScore);
+        WriteScoreSummary(w);
         w.WriteNumber("meanFrameMs", Math.Round(FrameSummary.MeanFrameMs, 4));
         w.WriteNumber("p99FrameMs", Math.Round(FrameSummary.P99FrameMs, 4));
         w.WriteNumber("allocatedBytesPerFrame", FrameSummary.MedianAllocatedBytes);
@@ -97,6 +98,26 @@ public sealed record RunStats
         w.WriteNumber("peakWorkingSetMb", Math.Round(PeakWorkingSetMb, 1));
         w.WriteNumber("seed", Seed);
         w.WriteString("host", Host);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The shape of the score distribution, for tuning the piece tables and score values.</summary>
+    private void WriteScoreSummary(Utf8JsonWriter w)
+    {
+        w.WriteStartObject("scoreSummary");
+        w.WriteNumber("games", Scores.Count);
+        if (Scores.Count > 0)
+        {
+            var sorted = Scores.Order().ToArray();
+            double Quantile(double q) => sorted[(int)Math.Round(q * (sorted.Length - 1))];
+            w.WriteNumber("mean", Math.Round(sorted.Average(), 1));
+            w.WriteNumber("p10", Quantile(0.1));
+            w.WriteNumber("median", Quantile(0.5));
+            w.WriteNumber("p90", Quantile(0.9));
+            w.WriteNumber("min", sorted[0]);
+            w.WriteNumber("max", sorted[^1]);
+        }
+        if (GameOvers > 0) w.WriteNumber("dropsPerGame", Math.Round((double)Drops / GamesStarted, 1));
         w.WriteEndObject();
     }
 
