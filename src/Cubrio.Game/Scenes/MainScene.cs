@@ -22,7 +22,7 @@ public static class MainScene
         engine.Camera.Position = SceneData.CameraCentre;
         engine.Camera.Background = SceneData.Background;
 
-        var audio = engine.CreateNode("Audio").AddComponent(new MainAudio { listInputAudio = AudioList(sounds) });
+        engine.CreateNode("Audio").AddComponent(new MainAudio { listInputAudio = AudioList(sounds) });
 
         var board = engine.CreateNode("Board");
         var frame = engine.CreateNode("BoardFrame", board);
@@ -197,7 +197,6 @@ public static class MainScene
         {
             engine.CreateNode("TimeScale").AddComponent(new GameSpeed { timeScale = scale });
         }
-        _ = audio;
     }
 
     private static InputAudio[] AudioList(GameSounds s) =>

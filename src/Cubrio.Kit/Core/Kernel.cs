@@ -17,7 +17,7 @@ public enum DeviceSegment
 /// the first frame, and fires the kernel-loaded notification once all report ready (or after about
 /// 30 s). Also a small logging façade over analytics and attribution.
 /// </summary>
-public class Kernel : Component
+public partial class Kernel : Component
 {
     private const float WindowSeconds = 5f;
     private const int LogFromWindow = 3;
@@ -235,110 +235,6 @@ public class Kernel : Component
         }
         return true;
     }
-
-    private static IAnalyticsSink? Analytics
-    {
-        get
-        {
-            foreach (var service in ServiceOrder)
-            {
-                if (service is IAnalyticsSink sink) return sink;
-            }
-            return null;
-        }
-    }
-
-    private static IAttributionSink? Attribution
-    {
-        get
-        {
-            foreach (var service in ServiceOrder)
-            {
-                if (service is IAttributionSink sink) return sink;
-            }
-            return null;
-        }
-    }
-
-    public static void LogFirebase(string eventName) => LogFirebase(eventName, null);
-
-    public static void LogFirebase(string eventName, IReadOnlyList<LogParameter>? logs)
-    {
-        var sink = Analytics;
-        if (sink is null || !sink.IsAvailable)
-        {
-            UIDebugLog.LogError($"Firebase not ready, event {eventName} dropped", UIDebugLog.LogType.Service);
-            return;
-        }
-        sink.LogEvent(eventName, logs);
-    }
-
-    public static void SetUserProperty(string name, string value) => Analytics?.SetUserProperty(name, value);
-
-    public static void LogAppFlyer(string eventName) => Attribution?.LogEvent(eventName, null);
-
-    public static void LogAppFlyer(string eventName, IReadOnlyList<LogParameter>? logs)
-    {
-        var values = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (logs is not null)
-        {
-            foreach (var p in logs)
-            {
-                if (!values.TryAdd(p.stringKey, p.type == ParamType.StringType ? p.stringValue ?? "" : ""))
-                    throw new ArgumentException($"attribution event {eventName} has two parameters named {p.stringKey}");
-            }
-        }
-        Attribution?.LogEvent(eventName, values);
-    }
-
-    public static void LogInterstitial(string placementName) => LogInterstitial(placementName, null);
-
-    public static void LogInterstitial(string placementName, IReadOnlyList<LogParameter>? logs)
-    {
-        var list = logs is null ? new List<LogParameter>() : new List<LogParameter>(logs);
-        list.Add(new LogParameter("placement", placementName));
-        list.Add(new LogParameter("level", ParameterValueRetriever.Level));
-        list.Add(new LogParameter("mode", ParameterValueRetriever.Mode));
-        LogFirebase("show_interstitial", list);
-        list.Add(new LogParameter("af_adrev_ad_type", "show_interstitial"));
-        LogAppFlyer("af_ad_view", list);
-        LogAppFlyer("show_interstitial");
-    }
-
-    public static void LogStartVideo(string placementName)
-    {
-        LogFirebase("show_video", [new LogParameter("placement", placementName)]);
-        LogAppFlyer("show_video", [new LogParameter("placement", placementName), new LogParameter("af_adrev_ad_type", "video")]);
-    }
-
-    public static void LogShowVideo(string placementName) => LogFirebase("show_video", [new LogParameter("placement", placementName)]);
-
-    public static void LogStartTutorial(int tutIndex)
-    {
-        var name = tutIndex < 0 ? "start_tutorial" : "start_tutorial_" + tutIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        LogFirebase(name);
-        LogAppFlyer(name);
-    }
-
-    /// <summary>Raised after the tutorial's last step, so the ads manager can enable banners.</summary>
-    public static event Action? TutorialFinished;
-
-    public static void LogFinishTutorial(int tutIndex)
-    {
-        if (tutIndex < 0)
-        {
-            LogFirebase("finish_tutorial");
-            LogAppFlyer("finish_tutorial");
-            TutorialFinished?.Invoke();
-            UIDebugLog.Log("LogFinishTutorial");
-            return;
-        }
-        var name = "finish_tutorial_" + tutIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        LogFirebase(name);
-        LogAppFlyer(name);
-    }
-
-    public bool IsInternetConnection() => Engine.System.Reachability != Cubrio.Platform.Systems.NetworkReachability.NotReachable;
 
     private static IEnumerable<T> ComponentsOf<T>(Node root, bool ownOnly) where T : class
     {
