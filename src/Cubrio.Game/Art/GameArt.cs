@@ -66,6 +66,24 @@ public sealed class GameArt
         IconPrivacy = privacy.Result;
         IconQuit = quit.Result;
         IconStar = iconStar.Result;
+        Background = BackgroundGradient();
+    }
+
+    /// <summary>
+    /// A tall, one-unit-wide vertical gradient, lighter at the top, that is stretched over the whole view:
+    /// calmer than a flat colour and cheap, since its pixels repeat across the width.
+    /// </summary>
+    private static Sprite BackgroundGradient()
+    {
+        const int width = 4, height = 256;
+        var image = new PixelImage(width, height) { Name = "Background" };
+        for (var y = 0; y < height; y++)
+        {
+            var t = y / (height - 1f);
+            var c = Color.Lerp(Palette.BackgroundTop, Palette.BackgroundBottom, t * t * (3f - 2f * t));
+            for (var x = 0; x < width; x++) image.SetPixel(x, y, c);
+        }
+        return new Sprite(image, width);
     }
 
     /// <summary>Draws everything. Pure: the same pixels every time, however the drawing is spread over threads.</summary>
@@ -75,6 +93,9 @@ public sealed class GameArt
 
     /// <summary>One block per palette colour: 128 px, one unit, pivot in the centre.</summary>
     public IReadOnlyList<Sprite> BlockSprites { get; }
+
+    /// <summary>The play screen's background: 1 unit wide, 64 tall, pivot in the centre.</summary>
+    public Sprite Background { get; }
 
     /// <summary>The base colour of each block sprite, same order; for particles and flashes that match a block.</summary>
     public IReadOnlyList<Color> BlockColors { get; }

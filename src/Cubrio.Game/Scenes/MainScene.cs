@@ -24,6 +24,11 @@ public static class MainScene
 
         engine.CreateNode("Audio").AddComponent(new MainAudio { listInputAudio = AudioList(sounds) });
 
+        var background = engine.CreateNode("Background");
+        background.Position = new Vector3(SceneData.CameraCentre, 0f);
+        background.AddComponent(new SpriteRenderer { Sprite = art.Background, SortingOrder = -100 });
+        background.AddComponent(new Screens.Effects.BgScale());
+
         var board = engine.CreateNode("Board");
         var frame = engine.CreateNode("BoardFrame", board);
         var frameSize = SceneData.BoardSize + SceneData.BoardFramePadding * 2f;
