@@ -36,6 +36,9 @@ public sealed class MainAudio : Component
 
     public static MainAudio Main => main ?? throw new InvalidOperationException("no MainAudio in the scene");
 
+    /// <summary>The instance, or null in a scene without sound (a unit test's).</summary>
+    public static MainAudio? Instance => main;
+
     protected override void Awake()
     {
         AddComponienAudioSources();

@@ -106,18 +106,6 @@ public sealed class OnClickCanvasButton : Component
         }
     }
 
-    private static void PlayClick()
-    {
-        // A bare scene (a unit test's) has no sound player; the press must work there all the same.
-        MainAudio audio;
-        try
-        {
-            audio = MainAudio.Main;
-        }
-        catch (InvalidOperationException)
-        {
-            return;
-        }
-        audio.PlaySound(TypeAudio.SoundClick);
-    }
+    // A bare scene (a unit test's) has no sound player; the press works there all the same.
+    private static void PlayClick() => MainAudio.Instance?.PlaySound(TypeAudio.SoundClick);
 }
