@@ -41,6 +41,15 @@ public sealed class Cubrio_MainObjControl : Component
         if (ReferenceEquals(main, this)) main = null;
     }
 
+    /// <summary>Board, tray, dragged piece and hints emptied for the next game (try-again and restart).</summary>
+    public void ClearForNewGame()
+    {
+        grid.SetAllBlock();
+        nextViewerCtr.SetAllBlock();
+        planeViewCrt.SetAllBlock();
+        helpCtr.HideAllBlock();
+    }
+
     public void Preload()
     {
         grid.Preload();

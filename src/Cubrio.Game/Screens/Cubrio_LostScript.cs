@@ -159,12 +159,8 @@ public sealed class Cubrio_LostScript : Component
 
     public void MidleTryAgain()
     {
-        var root = Cubrio_MainObjControl.Instant;
         var canvas = Cubrio_MainCanvasUI.Main;
-        root.grid.SetAllBlock();
-        root.nextViewerCtr.SetAllBlock();
-        root.planeViewCrt.SetAllBlock();
-        root.helpCtr.HideAllBlock();
+        Cubrio_MainObjControl.Instant.ClearForNewGame();
         canvas.faderScript.FadeInPanel(canvas.inGameScript.group, null);
         canvas.Reset(true);
         Cubrio_MainState.state = State.Ingame;

@@ -45,13 +45,9 @@ public sealed class Cubrio_PauseScript : Component
 
     public void MidleTryAgain()
     {
-        var root = Cubrio_MainObjControl.Instant;
         var canvas = Cubrio_MainCanvasUI.Main;
         Cubrio_Settings.SetContinue(0);
-        root.grid.SetAllBlock();
-        root.nextViewerCtr.SetAllBlock();
-        root.planeViewCrt.SetAllBlock();
-        root.helpCtr.HideAllBlock();
+        Cubrio_MainObjControl.Instant.ClearForNewGame();
         StartCoroutine(Fader.StartFadeInPanel(canvas.inGameScript.group, null));
         canvas.Reset(true);
     }
