@@ -5,9 +5,14 @@ using Cubrio.Game.Screens;
 
 namespace Cubrio.Game.Board;
 
-/// <summary>The saved game: board, score and tray kinds written as one text when the app goes away.</summary>
+/// <summary>
+/// The saved game: board, score and tray kinds written as one text when the app goes away and after
+/// every drop of a normal game.
+/// </summary>
 public sealed partial class Cubrio_Grid
 {
+    private readonly StringBuilder _saveText = new(256);
+
     protected override void OnApplicationPause(bool paused)
     {
         if (paused && Cubrio_MainState.state is State.Ingame or State.Pause) SaveData();
@@ -21,7 +26,7 @@ public sealed partial class Cubrio_Grid
         foreach (var view in tray.listView) allEmpty &= view.state == Cubrio_NextViewer.State.Null;
         if (allEmpty) return null;
 
-        var sb = new StringBuilder(256);
+        var sb = _saveText.Clear();
         for (var r = 0; r < numberRow; r++)
         {
             for (var c = 0; c < numberCol; c++)
@@ -52,9 +57,9 @@ public sealed partial class Cubrio_Grid
     }
 
     /// <summary>
-    /// Restores board, score and tray from the saved text. A text that does not parse is discarded
-    /// whole, with a log line saying why, before anything on the board changes; false then, and the
-    /// caller starts a new game.
+    /// Restores board, score and tray from the saved text, which then stays stored as the game in
+    /// progress. A text that does not parse is discarded whole, with a log line saying why, before
+    /// anything on the board changes; false then, and the caller starts a new game.
     /// </summary>
     public bool LoadDataSave()
     {
@@ -96,6 +101,9 @@ public sealed partial class Cubrio_Grid
             view.FixCenterPos();
             view.CheckImpossible();
         }
+        // The restored game is the game in progress: store it again at once, so a crash before its
+        // first move does not lose it.
+        SaveData();
         return true;
     }
 

@@ -283,6 +283,9 @@ public sealed class Cubrio_PlaneView : Component
         {
             nextViewerCtr.UpdatePattems();
             nextViewerCtr.CheckImpossiblePattem();
+            // A crash or kill then costs at most this move. A drop that ended the game is not saved:
+            // game over has just discarded the saved game, and it must stay discarded.
+            if (Cubrio_MainState.state == Board.State.Ingame) grid.SaveData();
         }
         MainAudio.Main.PlaySound(isCollect ? TypeAudio.SoundCollect : TypeAudio.SoundStop);
     }

@@ -40,8 +40,52 @@ public class SavedGameTests
         Assert.Equal(37, h.Hud.scoreInt);
         Assert.Equal([Types.I1, Types.O2], h.Tray.listView.Where(v => v.state != Cubrio_NextViewer.State.Null).Select(v => v.myType));
         Assert.Equal(Cubrio_NextViewer.State.Null, h.Tray.listView[1].state);
-        Assert.Equal(0, prefs.GetInt("continue"));
-        Assert.Equal("", prefs.GetString("continuedata"));
+        // The restored game is stored again as the game in progress, not left emptied by the load.
+        Assert.Equal(1, prefs.GetInt("continue"));
+        Assert.Equal(Example(), prefs.GetString("continuedata"));
+    }
+
+    [Fact]
+    public void Every_drop_saves_the_game_so_a_crash_at_any_later_moment_costs_at_most_one_move()
+    {
+        var h = new GameHarness();
+        h.WaitForDeal();
+        h.PutPiece(0, Types.I1);
+        h.DragTo(0, 2, 3);
+
+        Assert.Equal(1, h.Prefs.GetInt("continue"));
+        Assert.Equal(h.Grid.BuildSaveString(), h.Prefs.GetString("continuedata"));
+        var board = Snapshot(h);
+        var kinds = h.Tray.listView.Where(v => v.state != Cubrio_NextViewer.State.Null).Select(v => v.myType).ToArray();
+
+        // Killed without a pause: the next start finds the game as it stood after the drop, and so does
+        // a start after a second kill before any move of the continued game.
+        var prefs = h.Prefs;
+        for (var start = 0; start < 2; start++)
+        {
+            var next = new GameHarness(prefs: prefs, seed: 20 + start);
+            next.Host.RunSeconds(1.5);
+            Assert.Equal(board, Snapshot(next));
+            Assert.Equal(3, next.Hud.scoreInt);
+            Assert.Equal(kinds, next.Tray.listView.Where(v => v.state != Cubrio_NextViewer.State.Null).Select(v => v.myType).ToArray());
+        }
+    }
+
+    [Fact]
+    public void The_drop_that_ends_the_game_and_the_tutorial_drops_leave_no_game_to_continue()
+    {
+        var h = new GameHarness();
+        h.Prefs.SetInt("continue", 1);
+        h.PlayToGameOver();
+        h.Host.RunSeconds(1);
+        Assert.Equal(0, h.Prefs.GetInt("continue"));
+
+        var tutorial = new GameHarness(firstLaunch: true);
+        tutorial.Host.RunSeconds(1.2);
+        tutorial.DragTo(1, 3, 2, settleFrames: 60);
+        Assert.Equal(0, tutorial.Grid.CountBlocks());
+        Assert.Equal("", tutorial.Prefs.GetString("continuedata"));
+        Assert.Equal(0, tutorial.Prefs.GetInt("continue"));
     }
 
     [Fact]
