@@ -17,6 +17,12 @@ public static class GameDefine
     /// <summary>Opacity of a tray piece that fits.</summary>
     public const float pattemLightAlpha = 1.0f;
 
+    /// <summary>
+    /// The score after a gain, held at <see cref="int.MaxValue"/>: a score that wrapped round would go
+    /// negative, and the saved game would then hold a score its reader refuses.
+    /// </summary>
+    public static int AddPoints(int score, int points) => (int)Math.Clamp((long)score + points, int.MinValue, int.MaxValue);
+
     /// <summary>Line points of a drop that cleared <paramref name="numberLine"/> rows and columns.</summary>
     public static int GetScore(int numberLine) => numberLine switch
     {

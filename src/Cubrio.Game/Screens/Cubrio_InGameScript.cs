@@ -48,13 +48,13 @@ public sealed class Cubrio_InGameScript : Component
 
     public void Pause() => Cubrio_MainCanvasUI.Main.pauseScript?.PauseGame();
 
-    public void SetNewScore(int scoreFillLine, int numberUnit) => UpScoreTxt(scoreFillLine + numberUnit);
+    public void SetNewScore(int scoreFillLine, int numberUnit) => UpScoreTxt(GameDefine.AddPoints(scoreFillLine, numberUnit));
 
     public void UpScoreTxt(int value)
     {
         if (value <= 0) return;
         var from = scoreInt;
-        scoreInt = from + value;
+        scoreInt = GameDefine.AddPoints(from, value);
         if (scoreRuning)
         {
             scoreUp?.Stop();

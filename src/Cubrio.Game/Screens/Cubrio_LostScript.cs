@@ -122,7 +122,8 @@ public sealed class Cubrio_LostScript : Component
         while (current < score)
         {
             yield return _countStep;
-            current = Math.Min(score, current + unit);
+            // Compared by the gap, so a score at the int limit cannot wrap the count round.
+            current = score - current <= unit ? score : current + unit;
             SetScore(current);
             MainAudio.Main.PlaySound(TypeAudio.SoundScore);
         }

@@ -72,6 +72,39 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void A_score_at_the_int_limit_stays_there_through_save_restart_and_game_over()
+    {
+        // Row 0 lacks only (0, 0); a single block there clears it and is worth 11 more than the limit allows.
+        const int nearLimit = int.MaxValue - 5;
+        var prefs = new PreferenceStore();
+        prefs.SetInt("timeplay", 4);
+        prefs.SetInt("continue", 1);
+        prefs.SetString("continuedata", "0-" + string.Concat(Enumerable.Repeat("1-", 7)) + string.Concat(Enumerable.Repeat("0-", 56)) + $"+{nearLimit}+O0++");
+        var h = new GameHarness(prefs: prefs);
+        h.Host.RunSeconds(1.5);
+        Assert.Equal(nearLimit, h.Hud.scoreInt);
+
+        h.DragTo(0, 0, 0, settleFrames: 60);
+        h.Host.RunSeconds(3);
+
+        Assert.Equal(int.MaxValue, h.Hud.scoreInt);
+        Assert.Equal(int.MaxValue, h.Hud.bestInt);
+        Assert.Equal(int.MaxValue, prefs.GetInt("best"));
+        Assert.Equal(Digits(int.MaxValue), prefs.GetString("continuedata").Split('+')[1]);
+
+        var next = new GameHarness(prefs: prefs, seed: 3);
+        next.Host.RunSeconds(1.5);
+        Assert.Equal(int.MaxValue, next.Hud.scoreInt);
+        Assert.DoesNotContain(next.Log.Recent, l => l.Contains("saved game discarded", StringComparison.Ordinal));
+
+        // The game-over count-up reaches the score and the screen settles.
+        next.PlayToGameOver();
+        Assert.True(next.Host.RunUntil(() => Cubrio_MainState.state == State.GameOver), "the game-over screen never settled");
+        Assert.Equal(Digits(int.MaxValue), next.Lost.scoreText.Text.ToString());
+        Assert.Equal(int.MaxValue, prefs.GetInt("best"));
+    }
+
+    [Fact]
     public void The_drop_that_ends_the_game_and_the_tutorial_drops_leave_no_game_to_continue()
     {
         var h = new GameHarness();
@@ -114,6 +147,8 @@ public class SavedGameTests
         Assert.Equal(4321, next.Hud.scoreInt);
         Assert.Equal(kinds, next.Tray.listView.Select(v => v.myType).ToArray());
     }
+
+    private static string Digits(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static int[] Snapshot(GameHarness h) =>
         Enumerable.Range(0, 64).Select(i => h.Grid.grid[i / 8, i % 8]?.GetSpriteID ?? -1).ToArray();
