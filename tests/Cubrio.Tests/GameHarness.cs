@@ -172,12 +172,14 @@ internal sealed class GameHarness
         }
     }
 
-    /// <summary>Screen point that holds the dragged copy's first block over cell (row, col).</summary>
+    /// <summary>
+    /// Screen point that holds the dragged copy's first block over cell (row, col). Taken from the slot's
+    /// resting layout, so it holds while the piece still slides in.
+    /// </summary>
     public Vector2 PointerFor(int slot, int row, int col)
     {
         var view = Tray.listView[slot];
-        var first = view.listBlock[0].position;
-        var offset = (new Vector2(first.X, first.Y) - view.SlotPosition) / view.scale;
+        var offset = view.listBlockLocalPos[0] / view.scale;
         var pointerWorld = new Vector2(col, row) - offset - new Vector2(0f, Drag.distanceTouch);
         return Engine.Camera.WorldToScreen(pointerWorld);
     }

@@ -55,11 +55,8 @@ public sealed class AutoPlay : Component
             var slotPos = slot.SlotPosition;
             planeView.faceMousePos = slotPos + new Vector2(0f, planeView.distanceTouch);
             _offsets.Clear();
-            foreach (var b in slot.listBlock)
-            {
-                var p = b.position;
-                _offsets.Add((new Vector2(p.X, p.Y) - slotPos) / slot.scale);
-            }
+            // The resting layout, as the drag builds its copy from: the deal may still be sliding in.
+            for (var i = 0; i < slot.listBlock.Count; i++) _offsets.Add(slot.listBlockLocalPos[i] / slot.scale);
             planeView.SetPattem(slot.listBlock, slotPos, slot.listBlock[0].myData, slot.index, slot.scale);
             slot.HideAllBlock();
             if (Cubrio_MainState.typePlay == TypePlay.Tutorial) Cubrio_MainObjControl.Instant.tutorial?.StopFinger();

@@ -76,16 +76,19 @@ public sealed class Cubrio_PlaneView : Component
         groundAcepted = false;
         SetAllBlock();
         if (listBlockLocalPos.Length < listBlock0.Count) listBlockLocalPos = new Vector2[listBlock0.Count];
+        // The tray blocks may be mid slide-in, or parked off screen while an earlier copy flies home:
+        // the slot's resting layout, not where its blocks are drawn now, gives the piece's shape.
+        var resting = nextViewerCtr.listView[select].listBlockLocalPos;
         for (var i = 0; i < listBlock0.Count; i++)
         {
             var tray = listBlock0[i];
-            var trayPos = tray.position;
-            var copy = pattemCreater.CreateABlock(new Vector2(trayPos.X, trayPos.Y), scale);
+            var trayPos = pos + resting[i];
+            var copy = pattemCreater.CreateABlock(trayPos, scale);
             copy.indexRow = tray.indexRow;
             copy.indexCol = tray.indexCol;
             copy.SetSprite(thisData);
             copy.SetLayer(GameDefine.selectingLayer);
-            listBlockLocalPos[i] = (new Vector2(trayPos.X, trayPos.Y) - pos) / viewScale;
+            listBlockLocalPos[i] = resting[i] / viewScale;
             copy.SetShadowEff(true);
             listBlock.Add(copy);
         }

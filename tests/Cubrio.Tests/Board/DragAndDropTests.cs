@@ -72,6 +72,42 @@ public class DragAndDropTests
         Assert.Equal(Cubrio_NextViewer.State.Show, h.Tray.listView[0].state);
     }
 
+    [Theory]
+    [InlineData("sliding in with a new deal")]
+    [InlineData("flying home from a rejected drop")]
+    public void A_piece_picked_up_while_its_slot_is_busy_lands_under_the_pointer(string busy)
+    {
+        var h = new GameHarness();
+        h.WaitForDeal();
+        var view = h.Tray.listView[0];
+        if (busy == "sliding in with a new deal")
+        {
+            h.EmptySlot(1);
+            h.EmptySlot(2);
+            h.PutPiece(0, Types.O0);
+            h.DragTo(0, 7, 7, settleFrames: 2);
+            Assert.True(view.isMoving);
+        }
+        else
+        {
+            h.PutPiece(0, Types.New1);
+            h.Host.Drag(h.SlotScreen(0), h.PointerFor(0, 12, 3), holdFrames: 5);
+            h.Host.Frame();
+            Assert.True(h.Drag.isScaling);
+        }
+        var before = h.Grid.CountBlocks();
+        var first = view.listBlock[0];
+        var cells = view.listBlock.Select(b => (Row: 3 + b.indexRow - first.indexRow, Col: 3 + b.indexCol - first.indexCol)).ToArray();
+        Assert.All(cells, cell => Assert.InRange(cell.Row, 0, 7));
+        Assert.All(cells, cell => Assert.InRange(cell.Col, 0, 7));
+
+        h.Host.Drag(h.SlotScreen(0), h.PointerFor(0, 3, 3));
+        h.Host.RunFrames(30);
+
+        Assert.Equal(before + cells.Length, h.Grid.CountBlocks());
+        Assert.All(cells, cell => Assert.NotNull(h.Grid.grid[cell.Row, cell.Col]));
+    }
+
     [Fact]
     public void A_drop_completing_a_row_and_a_column_clears_both_and_counts_two_lines()
     {
