@@ -74,6 +74,8 @@ public sealed class Cubrio_PlaneView : Component
         thisData = data;
         state = State.Drag;
         groundAcepted = false;
+        // The cell of the previous drag's preview: left set, a first cell equal to it would skip this drag's preview.
+        lastResetFillCel = null;
         SetAllBlock();
         if (listBlockLocalPos.Length < listBlock0.Count) listBlockLocalPos = new Vector2[listBlock0.Count];
         // The tray blocks may be mid slide-in, or parked off screen while an earlier copy flies home:

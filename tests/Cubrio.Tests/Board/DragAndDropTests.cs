@@ -167,6 +167,30 @@ public class DragAndDropTests
         Assert.Empty(h.Grid.listFill);
     }
 
+    [Fact]
+    public void A_drag_whose_first_cell_is_the_last_drop_cell_still_previews_its_line()
+    {
+        var h = new GameHarness();
+        h.WaitForDeal();
+        h.FillExcept([0], (0, 0));
+        h.PutPiece(0, Types.O0);
+        h.DragTo(0, 0, 0, settleFrames: 90);
+        Assert.Equal(0, h.Grid.CountBlocks());
+
+        // The same row again, and the next single block held straight over the same cell.
+        h.FillExcept([0], (0, 0));
+        h.PutPiece(1, Types.O0);
+        var colour = h.Tray.listView[1].listBlock[0].myData;
+        h.Host.SetPointer(h.SlotScreen(1), true);
+        h.Host.Frame();
+        h.Host.SetPointer(h.PointerFor(1, 0, 0), true);
+        h.Host.RunFrames(15);
+
+        Assert.True(h.Drag.groundAcepted);
+        Assert.Equal(7, h.Grid.listFill.Count);
+        Assert.All(Enumerable.Range(1, 7), c => Assert.Equal(colour.ID, h.Grid.grid[0, c]!.myData.ID));
+    }
+
     private static SpriteData?[] Snapshot(GameHarness h) =>
         Enumerable.Range(0, 8).SelectMany(r => Enumerable.Range(0, 8).Select(c => h.Grid.grid[r, c]?.myData)).ToArray();
 
