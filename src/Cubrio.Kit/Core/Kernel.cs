@@ -81,8 +81,18 @@ public partial class Kernel : Component
                 throw new InvalidOperationException($"two configuration databases of type {database.GetType().Name}");
         }
 
+        RegisterServices();
+
+        LoadParameterValueRetriever();
+        StartCoroutine(KernelLoadedWait());
+    }
+
+    /// <summary>Registers, in hierarchy order, every service below the kernel that is not registered yet.</summary>
+    private void RegisterServices()
+    {
         foreach (var service in ComponentsOf<BaseService>(Node, ownOnly: false))
         {
+            if (ServiceOrder.Contains(service)) continue;
             var type = service.GetThisType();
             UIDebugLog.Log($"register service {type.Name}", UIDebugLog.LogType.Service);
             if (!ServiceMap.TryAdd(type, service))
@@ -90,9 +100,16 @@ public partial class Kernel : Component
             ServiceOrder.Add(service);
             service.ForceInit();
         }
+    }
 
-        LoadParameterValueRetriever();
-        StartCoroutine(KernelLoadedWait());
+    /// <summary>Services attached after the kernel's first frame are refused: the registry and the ready wait have moved on.</summary>
+    private void ReportLateServices()
+    {
+        foreach (var service in ComponentsOf<BaseService>(Node, ownOnly: false))
+        {
+            if (ServiceOrder.Contains(service)) continue;
+            UIDebugLog.LogError($"service {service.GetThisType().Name} was attached after the kernel's first frame and is not registered", UIDebugLog.LogType.Service);
+        }
     }
 
     protected virtual void LoadParameterValueRetriever()
@@ -108,6 +125,9 @@ public partial class Kernel : Component
 
     protected override void Start()
     {
+        // A service attached to the kernel's node or below it after the kernel component was not there
+        // at creation; taken now, it still counts for the ready wait and starts with the others.
+        RegisterServices();
         ram = (int)Math.Floor(Engine.System.SystemMemoryMb / 1000.0);
         segment = SegmentFor(ram);
         StartCoroutine(DeferredRegistration());
@@ -124,6 +144,7 @@ public partial class Kernel : Component
     private IEnumerator DeferredRegistration()
     {
         yield return _oneSecond;
+        ReportLateServices();
         foreach (var service in ServiceOrder)
         {
             if (!service.IsRegistered) service.CheckRegister();

@@ -29,6 +29,13 @@ public sealed class KernelTests : IDisposable
         public override void Register() => Registered++;
     }
 
+    private sealed class CountingService : BaseService
+    {
+        public int Registered { get; private set; }
+
+        public override void Register() => Registered++;
+    }
+
     private readonly Logger _log = new(null, echo: false);
     private readonly GameEngine _engine;
     private readonly HeadlessHost _host;
@@ -98,6 +105,48 @@ public sealed class KernelTests : IDisposable
         slow.Initialized = true;
         _host.RunSeconds(0.2);
         Assert.True(Kernel.IsReady());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Services_attached_before_or_after_the_kernel_component_are_registered_and_started(bool kernelFirst)
+    {
+        var node = _engine.CreateNode("Kernel");
+        var onNode = new CountingService();
+        var below = new SlowService();
+        void Attach()
+        {
+            node.AddComponent(onNode);
+            _engine.CreateNode("Slow", node).AddComponent(below);
+        }
+        if (!kernelFirst) Attach();
+        node.AddComponent(new Kernel());
+        if (kernelFirst) Attach();
+
+        _host.Frame();
+        Assert.Same(onNode, Kernel.Resolve<CountingService>());
+        Assert.Same(below, Kernel.Resolve<SlowService>());
+        // The service below was initialised by the kernel, so the kit waits for it.
+        Assert.False(Kernel.IsReady());
+        _host.RunSeconds(1.1);
+        Assert.Equal(1, onNode.Registered);
+        Assert.Equal(1, below.Registered);
+        Assert.True(_log.Contains("register service CountingService"));
+    }
+
+    [Fact]
+    public void A_service_attached_after_the_kernels_first_frame_is_refused_with_a_line_saying_so()
+    {
+        var kernel = BuildKernel();
+        _host.Frame();
+        var late = kernel.Node.AddComponent(new CountingService());
+
+        _host.RunSeconds(1.1);
+
+        Assert.Equal(0, late.Registered);
+        Assert.Null(Kernel.ResolveDirty<CountingService>());
+        Assert.True(_log.Contains("service CountingService was attached after the kernel's first frame and is not registered"));
     }
 
     [Theory]
