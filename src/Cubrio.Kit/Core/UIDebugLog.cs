@@ -1,6 +1,6 @@
 namespace Cubrio.Kit.Core;
 
-/// <summary>The kit's categorised debug log. Lines read "Orvane " + category + ": " + message.</summary>
+/// <summary>The kit's categorised debug log. Lines read category + ":Orvane " + message.</summary>
 public static class UIDebugLog
 {
     public enum LogType
@@ -15,5 +15,5 @@ public static class UIDebugLog
 
     public static void LogError(string message, LogType type = LogType.Bypass) => KitConsole.Error(Format(message, type));
 
-    public static string Format(string message, LogType type) => $"Orvane {type}: {message}";
+    public static string Format(string message, LogType type) => $"{type}:Orvane {message}";
 }
