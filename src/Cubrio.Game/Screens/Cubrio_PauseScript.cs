@@ -38,7 +38,8 @@ public sealed class Cubrio_PauseScript : Component
 
     public void Restart()
     {
-        if (Cubrio_MainObjControl.Instant.screenCtr.gridMoving) return;
+        // One new game per fade: the intro that would refuse a second restart starts only under full cover.
+        if (Cubrio_MainObjControl.Instant.screenCtr.gridMoving || Fader.IsFading) return;
         var canvas = Cubrio_MainCanvasUI.Main;
         canvas.ShowInterstitial("Retry");
         canvas.timeCtr.LogDurationPlay("retry");
