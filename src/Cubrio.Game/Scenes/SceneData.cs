@@ -61,7 +61,9 @@ public static class SceneData
     // Floating score.
     public const float ScoreTextSize = 0.95f;
     public static readonly Color ScoreStart = Color.FromHex("#FFFFFF");
-    public static readonly Color ScoreEnd = Color.FromHex("#FFE27A00");
+    // Only the opacity falls: a hue that drifts while the text thins out over the dark outline and the board
+    // reads as a muddy smudge rather than a fade.
+    public static readonly Color ScoreEnd = ScoreStart.WithAlpha(0f);
     public const float ScoreSpeed0 = 2.8f;
     public const float ScoreGravity = -2.6f;
     public const float ScoreDuration = 0.9f;
