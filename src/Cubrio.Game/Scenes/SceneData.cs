@@ -103,6 +103,14 @@ public static class SceneData
     public static readonly Color QuitColour = Color.FromHex("#E5484D");
     public static readonly Color TrophyGlow = Color.FromHex("#FFD45C66");
     public const float FadeHalf = 0.22f;
+
+    // The notice line: a dark pill low on the screen, clear of the panels' buttons.
+    public const float ToastY = -700f;
+    public static readonly Vector2 ToastSize = new(820f, 120f);
+    public static readonly Color ToastColour = Color.FromHex("#1A1F38E6");
+    public const float ToastFontSize = 50f;
+    public const float ToastHold = 1.6f;
+    public const float ToastFade = 0.4f;
     public const float PanelSwitch = 0.25f;
 
     // Loading screen.

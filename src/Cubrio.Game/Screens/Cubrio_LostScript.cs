@@ -175,7 +175,7 @@ public sealed class Cubrio_LostScript : Component
         Rate(Engine);
     }
 
-    public static void Rate(GameEngine engine) => engine.System.OpenUrl(GetRateLink());
+    public static void Rate(GameEngine engine) => WebPages.Open(engine, GetRateLink());
 
     public static string GetRateLink() => Cubrio_PopupRate.GetRateLink();
 }

@@ -88,7 +88,7 @@ public sealed class Cubrio_PauseScript : Component
         soundLabel?.Set(on ? "SOUND ON" : "SOUND OFF");
     }
 
-    public void PrivacyPolicy() => Engine.System.OpenUrl(FireBaseController2.url_privacy_policy_value);
+    public void PrivacyPolicy() => WebPages.Open(Engine, FireBaseController2.url_privacy_policy_value);
 
     public void Exit() => Engine.System.Quit();
 
