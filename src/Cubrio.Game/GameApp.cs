@@ -78,6 +78,7 @@ public sealed class GameApp
         Cubrio_MainState.ResetForNewProcess();
         Cubrio_MainObjControl.ResetForNewProcess();
         Cubrio.Game.Screens.Cubrio_MainCanvasUI.ResetForNewProcess();
+        Cubrio.Game.Screens.ToastMessage.ResetForNewProcess();
         Cubrio.Kit.Core.Kernel.ResetForNewProcess();
         Cubrio.Kit.Core.KitConsole.Log = engine.Log;
         Cubrio_Settings.Store = engine.Prefs;

@@ -20,6 +20,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Text outline thickness, as a share of the line height.</summary>
     private const float OutlineShare = 0.06f;
 
+    /// <summary>Offset copies drawn under a text to make its outline.</summary>
+    internal const int OutlineCopies = 8;
+
     /// <summary>Canvas units per sprite pixel of a nine-slice border when the sprite has 100 pixels per unit.</summary>
     private const float ReferencePixelsPerUnit = 100f;
 
@@ -107,15 +110,14 @@ internal sealed class SceneRenderer : IDisposable
         var rotation = -node.WorldRotationZ;
         var stretch = sx / sy;
         var fill = text.EffectiveColor;
-        // The outline fades with the text, so a fading score does not leave its outline behind.
         var outline = text.OutlineColor;
-        outline = outline.WithAlpha(outline.A * Math.Clamp(fill.A, 0f, 1f));
+        outline = outline.WithAlpha(OutlineCopyAlpha(outline.A, fill.A));
         if (outline.A > 0f)
         {
             var o = lineHeight * OutlineShare;
             var oc = ToRaylib(outline);
             // Eight offset copies under the text make an outline without a second font.
-            for (var k = 0; k < 8; k++)
+            for (var k = 0; k < OutlineCopies; k++)
             {
                 var (s, c) = MathF.SinCos(k * (MathF.PI / 4f));
                 _text.Draw(span, centre + new Vector2(c * o, s * o), 0f, TextAlign.Center, lineHeight, stretch, 0f, rotation, oc);
@@ -221,6 +223,22 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>A model colour as a premultiplied raylib colour.</summary>
+    /// <summary>
+    /// Opacity of each outline copy of a text whose fill has opacity <paramref name="fillAlpha"/>. The copies
+    /// overlap, so scaling each by the fill's opacity leaves the stack far darker than the fading text (at half
+    /// opacity it still covered 87 %, a dark smudge under a thin number); instead the stack as a whole covers in
+    /// proportion to the fill, and a text at full opacity keeps the outline it was given.
+    /// </summary>
+    internal static float OutlineCopyAlpha(float outlineAlpha, float fillAlpha)
+    {
+        var a = Math.Clamp(outlineAlpha, 0f, 1f);
+        var f = Math.Clamp(fillAlpha, 0f, 1f);
+        if (a <= 0f || f <= 0f) return 0f;
+        if (f >= 1f) return a;
+        var stack = 1f - MathF.Pow(1f - a, OutlineCopies);
+        return 1f - MathF.Pow(1f - stack * f, 1f / OutlineCopies);
+    }
+
     internal static RlColor ToRaylib(ModelColor c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);

@@ -182,6 +182,7 @@ public static class MainScene
         var popupRate = RatePopupBuilder.Build(engine, art, canvas.Node);
         popupRate.gameOverPanel = lost.group.Node;
         var fader = ScreensBuilder.Fader(engine);
+        ScreensBuilder.Toast(engine, art);
         var timeCtr = canvas.Node.AddComponent(new Cubrio_TimeCtr());
         canvas.Node.AddComponent(new ListenBackButton());
         canvas.Node.AddComponent(new Cubrio_MainCanvasUI

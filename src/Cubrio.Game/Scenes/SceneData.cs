@@ -61,7 +61,9 @@ public static class SceneData
     // Floating score.
     public const float ScoreTextSize = 0.95f;
     public static readonly Color ScoreStart = Color.FromHex("#FFFFFF");
-    public static readonly Color ScoreEnd = Color.FromHex("#FFE27A00");
+    // Only the opacity falls: a hue that drifts while the text thins out over the dark outline and the board
+    // reads as a muddy smudge rather than a fade.
+    public static readonly Color ScoreEnd = ScoreStart.WithAlpha(0f);
     public const float ScoreSpeed0 = 2.8f;
     public const float ScoreGravity = -2.6f;
     public const float ScoreDuration = 0.9f;
@@ -101,6 +103,14 @@ public static class SceneData
     public static readonly Color QuitColour = Color.FromHex("#E5484D");
     public static readonly Color TrophyGlow = Color.FromHex("#FFD45C66");
     public const float FadeHalf = 0.22f;
+
+    // The notice line: a dark pill low on the screen, clear of the panels' buttons.
+    public const float ToastY = -700f;
+    public static readonly Vector2 ToastSize = new(820f, 120f);
+    public static readonly Color ToastColour = Color.FromHex("#1A1F38E6");
+    public const float ToastFontSize = 50f;
+    public const float ToastHold = 1.6f;
+    public const float ToastFade = 0.4f;
     public const float PanelSwitch = 0.25f;
 
     // Loading screen.

@@ -132,6 +132,19 @@ internal static class ScreensBuilder
         return node.AddComponent(new FaderControl { image = image, durationFade = SceneData.FadeHalf, durationSwich = SceneData.PanelSwitch });
     }
 
+    /// <summary>The notice line, on a canvas of its own above the fader so no screen hides it.</summary>
+    public static ToastMessage Toast(GameEngine engine, GameArt art)
+    {
+        var node = engine.CreateNode("ToastCanvas");
+        node.AddComponent(new Canvas { ReferenceResolution = SceneData.ReferenceResolution, SortOrder = 110 });
+        var pill = Rect(engine, node, "Toast", Centre, new Vector2(0f, SceneData.ToastY), SceneData.ToastSize);
+        pill.AddComponent(new UiImage { Sprite = art.Button, Color = SceneData.ToastColour, RaycastTarget = false });
+        var text = Text(engine, pill, "Message", "", SceneData.ToastFontSize, Color.White, Centre, Vector2.Zero, SceneData.ToastSize - new Vector2(60f, 0f));
+        var toast = node.AddComponent(new ToastMessage { group = Group(pill), text = text, holdSeconds = SceneData.ToastHold, fadeSeconds = SceneData.ToastFade });
+        pill.SetActive(false);
+        return toast;
+    }
+
     public static UiImage Blur(GameEngine engine, Node canvas)
     {
         var node = FullScreen(engine, canvas, "Blur");

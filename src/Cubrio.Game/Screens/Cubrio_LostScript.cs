@@ -153,9 +153,12 @@ public sealed class Cubrio_LostScript : Component
 
     public void TryAgainButton()
     {
-        if (Cubrio_MainState.state != State.GameOver) return;
+        var fader = Cubrio_MainCanvasUI.Main.faderScript;
+        // The state turns Ingame only under full cover, so a second press (or the back key) inside the fade
+        // would otherwise start a second game.
+        if (Cubrio_MainState.state != State.GameOver || fader.IsFading) return;
         Cubrio_Settings.Log.Info("newSession: " + Cubrio_MainCanvasUI.newSession);
-        Cubrio_MainCanvasUI.Main.faderScript.Fade(MidleTryAgain);
+        fader.Fade(MidleTryAgain);
     }
 
     public void MidleTryAgain()
@@ -173,7 +176,7 @@ public sealed class Cubrio_LostScript : Component
         Rate(Engine);
     }
 
-    public static void Rate(GameEngine engine) => engine.System.OpenUrl(GetRateLink());
+    public static void Rate(GameEngine engine) => WebPages.Open(engine, GetRateLink());
 
     public static string GetRateLink() => Cubrio_PopupRate.GetRateLink();
 }

@@ -16,13 +16,15 @@ public sealed class Cubrio_PauseScript : Component
     public UiText? soundLabel;
     public bool isFading;
 
+    // Every transition runs on the fader, not on this panel: the game reset under the restart's cover hides
+    // the panel, and hiding a node stops its sequences, which would leave the cover up and a fade half done.
     private FaderControl Fader => Cubrio_MainCanvasUI.Main.faderScript;
 
     public void PauseGame()
     {
         if (Cubrio_MainState.typePlay == TypePlay.Tutorial || Cubrio_MainState.state == State.Waiting || isFading) return;
         isFading = true;
-        StartCoroutine(Fader.StartFadeInPanelFix(group, OffFading));
+        Fader.FadeInPanelFix(group, OffFading);
         Cubrio_MainState.state = State.Pause;
     }
 
@@ -31,16 +33,17 @@ public sealed class Cubrio_PauseScript : Component
         if (isFading) return;
         Cubrio_MainState.state = State.Ingame;
         isFading = true;
-        StartCoroutine(Fader.StartFadeOutPanelFix(group, OffFading));
+        Fader.FadeOutPanelFix(group, OffFading);
     }
 
     public void Restart()
     {
-        if (Cubrio_MainObjControl.Instant.screenCtr.gridMoving) return;
+        // One new game per fade: the intro that would refuse a second restart starts only under full cover.
+        if (Cubrio_MainObjControl.Instant.screenCtr.gridMoving || Fader.IsFading) return;
         var canvas = Cubrio_MainCanvasUI.Main;
         canvas.ShowInterstitial("Retry");
         canvas.timeCtr.LogDurationPlay("retry");
-        StartCoroutine(Fader.StartFade(MidleTryAgain));
+        Fader.Fade(MidleTryAgain);
     }
 
     public void MidleTryAgain()
@@ -48,7 +51,7 @@ public sealed class Cubrio_PauseScript : Component
         var canvas = Cubrio_MainCanvasUI.Main;
         Cubrio_Settings.SetContinue(0);
         Cubrio_MainObjControl.Instant.ClearForNewGame();
-        StartCoroutine(Fader.StartFadeInPanel(canvas.inGameScript.group, null));
+        Fader.FadeInPanel(canvas.inGameScript.group, null);
         canvas.Reset(true);
     }
 
@@ -85,7 +88,7 @@ public sealed class Cubrio_PauseScript : Component
         soundLabel?.Set(on ? "SOUND ON" : "SOUND OFF");
     }
 
-    public void PrivacyPolicy() => Engine.System.OpenUrl(FireBaseController2.url_privacy_policy_value);
+    public void PrivacyPolicy() => WebPages.Open(Engine, FireBaseController2.url_privacy_policy_value);
 
     public void Exit() => Engine.System.Quit();
 

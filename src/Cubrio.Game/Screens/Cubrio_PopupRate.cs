@@ -133,7 +133,7 @@ public sealed class Cubrio_PopupRate : Component
         Kernel.LogFirebase("user_rate_4star");
     }
 
-    public static void Rate(GameEngine engine) => engine.System.OpenUrl(GetRateLink());
+    public static void Rate(GameEngine engine) => WebPages.Open(engine, GetRateLink());
 
     /// <summary>The app's page in the store.</summary>
     public static string GetRateLink() =>

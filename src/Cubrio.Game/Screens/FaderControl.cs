@@ -17,6 +17,11 @@ public sealed class FaderControl : Component
     public float durationFadeOut = 0.25f;
     public float durationSwich = 0.25f;
 
+    private int _fullFades;
+
+    /// <summary>A full-screen fade is under way; a new game is asked for only once per fade.</summary>
+    public bool IsFading => _fullFades > 0;
+
     public void SetActive(bool active) => image.Node.SetActive(active);
 
     public void Reset()
@@ -27,6 +32,7 @@ public sealed class FaderControl : Component
 
     public IEnumerator StartFade(Callback0? fn)
     {
+        _fullFades++;
         image.Node.SetActive(true);
         SetOpacity(0f);
         var t = 0f;
@@ -47,6 +53,7 @@ public sealed class FaderControl : Component
         }
         SetOpacity(0f);
         image.Node.SetActive(false);
+        _fullFades--;
     }
 
     private void SetOpacity(float a) => image.Color = image.Color.WithAlpha(a);

@@ -20,4 +20,26 @@ public class RatePromptTests
         h.Host.RunFrames(30);
         Assert.Equal(opens, h.Canvas.popupRate!.popup.ActiveSelf);
     }
+
+    [Fact]
+    public void A_popup_that_cuts_the_trophy_shake_short_leaves_the_trophy_at_rest_when_the_panel_returns()
+    {
+        var h = new GameHarness(beforeStart: p => p.SetInt("timeplay", 19));
+        var popup = h.Canvas.popupRate!;
+        var trophy = h.Lost.cupShaker!;
+        var rect = trophy.rec!;
+        h.PlayToGameOver();
+        Assert.True(h.Host.RunUntil(() => popup.popup.ActiveSelf, 60 * 10));
+        // The popup came while the trophy was still away from its resting pose.
+        Assert.True(trophy.Node.RotationZ != 0f || rect.AnchoredPosition != trophy.normalPos || trophy.Node.LocalScale.X != 1f);
+
+        h.Host.RunSeconds(0.5);
+        h.Click(GameHarness.Find(popup.pannel, "Close"), settleFrames: 40);
+
+        Assert.False(popup.popup.ActiveSelf);
+        Assert.True(h.Lost.group.Node.ActiveInHierarchy);
+        Assert.Equal(0f, trophy.Node.RotationZ);
+        Assert.Equal(trophy.normalPos, rect.AnchoredPosition);
+        Assert.Equal((1f, 1f), (trophy.Node.LocalScale.X, trophy.Node.LocalScale.Y));
+    }
 }

@@ -52,6 +52,18 @@ public sealed class CupShaker : Component
         if (rec is not null) normalPos = rec.AnchoredPosition;
     }
 
+    /// <summary>
+    /// Hiding the panel stops a shake wherever it is (the rate popup does so mid-swing); the panel shown again
+    /// must not bring back a tilted, raised trophy.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        if (rec is null) return;
+        rec.Node.RotationZ = 0f;
+        rec.AnchoredPosition = normalPos;
+        rec.Node.LocalScale = new Vector3(1f, 1f, rec.Node.LocalScale.Z);
+    }
+
     /// <summary>Restarts the animation from rest. A shake still running is not stopped: both drive the trophy until they end.</summary>
     public void StartShake()
     {

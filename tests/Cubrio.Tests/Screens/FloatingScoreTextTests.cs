@@ -1,0 +1,34 @@
+using Cubrio.Game.Board;
+using Cubrio.Platform.Graphics;
+
+namespace Cubrio.Tests.Screens;
+
+public class FloatingScoreTextTests
+{
+    [Fact]
+    public void The_points_of_a_clear_rise_and_fade_in_their_own_colour_with_only_the_opacity_falling()
+    {
+        var h = new GameHarness();
+        h.WaitForDeal();
+        h.FillExcept([2], (2, 3), (2, 4), (2, 5));
+        h.PutPiece(0, Types.I1);
+
+        h.DragTo(0, 2, 3, settleFrames: 0);
+
+        var text = h.Engine.World.Renderers.OfType<WorldText>().Single(t => t.IsDrawn);
+        Assert.Equal("+10", text.Text.ToString());
+        var shades = new List<Color>();
+        while (text.IsDrawn && shades.Count < 600)
+        {
+            shades.Add(text.EffectiveColor);
+            h.Host.Frame();
+        }
+
+        Assert.InRange(shades.Count, 30, 80);
+        var first = shades[0];
+        Assert.True(first.A > 0.95f, $"the text starts at opacity {first.A}");
+        Assert.All(shades, c => Assert.Equal((first.R, first.G, first.B), (c.R, c.G, c.B)));
+        Assert.All(shades.Zip(shades.Skip(1)), pair => Assert.True(pair.Second.A <= pair.First.A));
+        Assert.True(shades[^1].A < 0.05f, $"the last shade still has opacity {shades[^1].A}");
+    }
+}
