@@ -21,6 +21,7 @@ public sealed class PreferenceStore
     private readonly string? _path;
     private readonly Logger _log;
     private double _dirtySince = -1;
+    private bool _held;
 
     /// <summary>A store kept in memory only (tests, benchmarks).</summary>
     public PreferenceStore(Logger? log = null)
@@ -112,6 +113,17 @@ public sealed class PreferenceStore
         if (_dirtySince < 0) return;
         _dirtySince = -1;
         if (_path is null) return;
+        if (_held)
+        {
+            // Once the file is gone (moved or deleted by hand) nothing can be lost by writing.
+            if (Path.Exists(_path))
+            {
+                MarkDirty();
+                return;
+            }
+            _held = false;
+            _log.Info($"preferences: {_path} is gone; writing this run's values");
+        }
         try
         {
             var dir = Path.GetDirectoryName(_path);
@@ -159,15 +171,21 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
-        byte[] bytes;
+        if (_path is null || !Path.Exists(_path)) return;
+        byte[]? bytes;
+        long length;
         try
         {
-            bytes = File.ReadAllBytes(_path);
+            bytes = PreferenceFile.ReadCapped(_path, out length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"preferences: could not read {_path}: {ex.Message}; starting from defaults");
+            Hold($"could not read {_path}: {ex.Message}");
+            return;
+        }
+        if (bytes is null)
+        {
+            SetAside("too-large", $"{_path} is too large ({length} bytes, the cap is {PreferenceFile.MaxBytes})");
             return;
         }
         try
@@ -179,17 +197,32 @@ public sealed class PreferenceStore
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            try
-            {
-                File.Move(_path, aside, overwrite: true);
-                _log.Error($"preferences: {_path} does not parse ({ex.Message}); moved it to {aside} and started from defaults");
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"preferences: {_path} does not parse ({ex.Message}) and could not be moved aside: {moveEx.Message}");
-            }
+            SetAside("corrupt", $"{_path} does not parse ({ex.Message})");
         }
+    }
+
+    /// <summary>Moves the file out of the way so the run can start from defaults without destroying it.</summary>
+    private void SetAside(string label, string what)
+    {
+        try
+        {
+            var aside = PreferenceFile.SetAside(_path!, label);
+            _log.Error($"preferences: {what}; moved it to {aside} and started from defaults");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Hold($"{what} and could not be moved aside: {ex.Message}");
+        }
+    }
+
+    /// <summary>
+    /// The file is there but this run does not know what is in it, so writing would destroy it: the run
+    /// starts from defaults and keeps its changes in memory only.
+    /// </summary>
+    private void Hold(string what)
+    {
+        _held = true;
+        _log.Error($"preferences: {what}; starting from defaults and leaving the file as it is, so this run's changes stay in memory only");
     }
 
     private void Parse(byte[] bytes)

@@ -80,4 +80,46 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
         Assert.Equal(3, new PreferenceStore(PrefsPath, log).GetInt("best"));
     }
+
+    [Fact]
+    public void A_store_that_exists_but_cannot_be_read_is_never_written_over()
+    {
+        // A folder in the file's place reads as an I/O failure even for root, unlike a file with mode 000.
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Combine(PrefsPath, "keep.txt"), "326");
+        var log = new Logger(null, echo: false);
+
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("best", 21);
+        store.Save();
+        store.Save();
+
+        Assert.Equal(21, store.GetInt("best"));
+        Assert.True(store.IsDirty, "the change stays pending in memory");
+        Assert.Equal("326", File.ReadAllText(Path.Combine(PrefsPath, "keep.txt")));
+        Assert.False(Path.Exists(PrefsPath + ".tmp"));
+        Assert.Single(log.Recent, l => l.Contains("could not read", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(17L << 20)]
+    [InlineData((2L << 30) + 1)]
+    public void A_store_file_over_the_size_cap_is_set_aside_whole(long size)
+    {
+        using (var fs = new FileStream(PrefsPath, FileMode.CreateNew))
+        {
+            fs.Write("{\"int\":{\"best\":326}}"u8);
+            fs.SetLength(size); // sparse: the tail reads as zeros without taking disk space
+        }
+        var log = new Logger(null, echo: false);
+
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("best", 21);
+        store.Save();
+
+        Assert.Equal(21, new PreferenceStore(PrefsPath, log).GetInt("best"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.too-large-*"));
+        Assert.Equal(size, new FileInfo(aside).Length);
+        Assert.True(log.Contains("too large"));
+    }
 }

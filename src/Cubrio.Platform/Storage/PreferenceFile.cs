@@ -1,0 +1,38 @@
+namespace Cubrio.Platform.Storage;
+
+/// <summary>The disk side of the preference store: reading within a size cap and setting a file aside under a fresh name.</summary>
+internal static class PreferenceFile
+{
+    /// <summary>
+    /// Far above anything the game stores; a larger file is not ours to load into memory (a 2 GB file
+    /// cannot even be read into one array), so it is set aside instead.
+    /// </summary>
+    public const long MaxBytes = 16L << 20;
+
+    /// <summary>The file's bytes, or null with <paramref name="length"/> set when it is over the cap.</summary>
+    public static byte[]? ReadCapped(string path, out long length)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        length = fs.Length;
+        if (length > MaxBytes) return null;
+        var bytes = new byte[length];
+        fs.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>
+    /// Moves <paramref name="path"/> to a time-stamped name beside it and returns that name. An existing
+    /// file is never overwritten, so two mishaps in one second keep both copies.
+    /// </summary>
+    public static string SetAside(string path, string label)
+    {
+        var stem = $"{path}.{label}-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
+        for (var n = 0; ; n++)
+        {
+            var aside = n == 0 ? stem : $"{stem}-{n}";
+            if (Path.Exists(aside)) continue;
+            File.Move(path, aside, overwrite: false);
+            return aside;
+        }
+    }
+}
