@@ -1,17 +1,29 @@
 namespace Cubrio.Platform.Systems;
 
-/// <summary>Writes log lines to the console and to the log file; keeps the last lines for tests.</summary>
+/// <summary>
+/// Writes log lines to the console and to the log file; keeps the last lines for tests. Logging never
+/// throws: a console or file that cannot be written (a full disk) is reported once to stderr and the
+/// run goes on.
+/// </summary>
 public sealed class Logger : IDisposable
 {
     public static readonly Logger Null = new(null, echo: false);
 
-    private readonly StreamWriter? _file;
-    private readonly bool _echo;
+    private StreamWriter? _file;
+    private readonly TextWriter? _console;
+    private readonly TextWriter _errors;
     private readonly Queue<string> _recent = new();
+    private bool _failureReported;
 
     public Logger(string? filePath, bool echo = true)
+        : this(filePath, echo ? Console.Out : null, Console.Error)
     {
-        _echo = echo;
+    }
+
+    internal Logger(string? filePath, TextWriter? console, TextWriter errors)
+    {
+        _console = console;
+        _errors = errors;
         if (filePath is null) return;
         try
         {
@@ -21,7 +33,7 @@ public sealed class Logger : IDisposable
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"log: cannot open {filePath}: {ex.Message}");
+            ReportFailure($"cannot open {filePath}: {ex.Message}");
         }
     }
 
@@ -46,10 +58,37 @@ public sealed class Logger : IDisposable
         {
             _recent.Enqueue(line);
             while (_recent.Count > KeepRecent) _recent.Dequeue();
+            if (_console is not null) TryWrite(_console, line, "console");
+            if (_file is not null) TryWrite(_file, line, "log file");
         }
-        if (_echo) Console.WriteLine(line);
-        _file?.WriteLine(line);
         LineWritten?.Invoke(message);
+    }
+
+    private void TryWrite(TextWriter to, string line, string what)
+    {
+        try
+        {
+            to.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // Keep trying later lines (the disk may free up), but say it only once.
+            ReportFailure($"cannot write to the {what}: {ex.Message}; later failures go unreported");
+        }
+    }
+
+    private void ReportFailure(string what)
+    {
+        if (_failureReported) return;
+        _failureReported = true;
+        try
+        {
+            _errors.WriteLine($"log: {what}");
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException)
+        {
+            // Nowhere left to say it.
+        }
     }
 
     public bool Contains(string fragment)
@@ -57,5 +96,20 @@ public sealed class Logger : IDisposable
         lock (_recent) return _recent.Any(l => l.Contains(fragment, StringComparison.Ordinal));
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        lock (_recent)
+        {
+            var file = _file;
+            _file = null;
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                ReportFailure($"cannot close the log file: {ex.Message}");
+            }
+        }
+    }
 }
