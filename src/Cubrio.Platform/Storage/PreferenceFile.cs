@@ -1,6 +1,9 @@
 namespace Cubrio.Platform.Storage;
 
-/// <summary>The disk side of the preference store: reading within a size cap and setting a file aside under a fresh name.</summary>
+/// <summary>
+/// The disk side of the preference store: reading within a size cap, writing through a temporary file
+/// renamed over the old one, and setting a file aside under a fresh name.
+/// </summary>
 internal static class PreferenceFile
 {
     /// <summary>
@@ -34,5 +37,19 @@ internal static class PreferenceFile
             File.Move(path, aside, overwrite: false);
             return aside;
         }
+    }
+
+    /// <summary>A crash at any moment leaves the old file or the new one, never a torn one.</summary>
+    public static void WriteAtomically(string path, byte[] bytes)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        File.Move(tmp, path, overwrite: true);
     }
 }

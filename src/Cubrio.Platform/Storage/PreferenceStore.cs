@@ -22,6 +22,7 @@ public sealed class PreferenceStore
     private readonly Logger _log;
     private double _dirtySince = -1;
     private bool _held;
+    private bool _writeFailing;
 
     /// <summary>A store kept in memory only (tests, benchmarks).</summary>
     public PreferenceStore(Logger? log = null)
@@ -36,6 +37,12 @@ public sealed class PreferenceStore
         _log = log;
         Load();
     }
+
+    /// <summary>
+    /// The longest key or text value the store takes. Far above what the game stores, and low enough that one
+    /// value, however escaped, keeps the file well under the size the store reads back.
+    /// </summary>
+    public const int MaxTextLength = 1 << 20;
 
     /// <summary>Seconds after a change before it is written to disk.</summary>
     public double SaveDelaySeconds { get; set; } = 1.0;
@@ -54,6 +61,7 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value)
     {
+        if (Refused(key, null)) return;
         if (_ints.TryGetValue(key, out var old) && old == value) return;
         _floats.Remove(key);
         _strings.Remove(key);
@@ -63,6 +71,7 @@ public sealed class PreferenceStore
 
     public void SetFloat(string key, float value)
     {
+        if (Refused(key, null)) return;
         if (_floats.TryGetValue(key, out var old) && old.Equals(value)) return;
         _ints.Remove(key);
         _strings.Remove(key);
@@ -73,6 +82,7 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (Refused(key, value)) return;
         if (_strings.TryGetValue(key, out var old) && old == value) return;
         _ints.Remove(key);
         _floats.Remove(key);
@@ -91,6 +101,15 @@ public sealed class PreferenceStore
         _floats.Clear();
         _strings.Clear();
         MarkDirty();
+    }
+
+    private bool Refused(string key, string? value)
+    {
+        var length = Math.Max(key.Length, value?.Length ?? 0);
+        if (length <= MaxTextLength) return false;
+        var name = key.Length <= 40 ? key : key[..40] + "...";
+        _log.Error($"preferences: refused to store '{name}': {length} characters is over the cap of {MaxTextLength}; the key keeps its previous value");
+        return true;
     }
 
     private void MarkDirty()
@@ -124,25 +143,29 @@ public sealed class PreferenceStore
             _held = false;
             _log.Info($"preferences: {_path} is gone; writing this run's values");
         }
+        string? failure = null;
         try
         {
-            var dir = Path.GetDirectoryName(_path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = _path + ".tmp";
             var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, _path, overwrite: true);
-            SaveCount++;
+            // A file over the read cap would be set aside at the next start; the last good one is better.
+            if (bytes.Length > PreferenceFile.MaxBytes) failure = $"the values take {bytes.Length} bytes, over the cap of {PreferenceFile.MaxBytes}";
+            else PreferenceFile.WriteAtomically(_path, bytes);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
-            _log.Error($"preferences: could not write {_path}: {ex.Message}; will try again");
-            MarkDirty();
+            failure = ex.Message;
         }
+        if (failure is null)
+        {
+            SaveCount++;
+            if (_writeFailing) _log.Info($"preferences: {_path} written again");
+            _writeFailing = false;
+            return;
+        }
+        MarkDirty();
+        if (_writeFailing) return;
+        _writeFailing = true;
+        _log.Error($"preferences: could not write {_path}: {failure}; the values stay in memory and the file keeps its last written content; will try again");
     }
 
     private byte[] Serialize()

@@ -122,4 +122,43 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(size, new FileInfo(aside).Length);
         Assert.True(log.Contains("too large"));
     }
+
+    [Fact]
+    public void A_text_too_long_to_write_is_refused_and_the_rest_is_still_saved()
+    {
+        var log = new Logger(null, echo: false);
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("best", 326);
+        store.SetString("continuedata", "kept");
+
+        // Past the JSON writer's own limit for one text (about 166 million characters).
+        store.SetString("continuedata", new string('7', 170_000_000));
+        store.SetInt(new string('k', 170_000_000), 1);
+        store.Save();
+
+        Assert.Equal("kept", store.GetString("continuedata"));
+        Assert.Equal(2, log.Recent.Count(l => l.Contains("refused to store", StringComparison.Ordinal)));
+        var again = new PreferenceStore(PrefsPath, log);
+        Assert.Equal(326, again.GetInt("best"));
+        Assert.Equal("kept", again.GetString("continuedata"));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_is_reported_once_and_written_when_it_can_be()
+    {
+        var blocker = Path.Combine(_dir, "data");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var path = Path.Combine(blocker, "prefs.json");
+        var log = new Logger(null, echo: false);
+        var store = new PreferenceStore(path, log) { SaveDelaySeconds = 1 };
+
+        store.SetInt("best", 326);
+        for (var t = 1; t <= 5; t++) store.Tick(t);
+        Assert.Single(log.Recent, l => l.Contains("could not write", StringComparison.Ordinal));
+        Assert.Equal(326, store.GetInt("best"));
+
+        File.Delete(blocker);
+        store.Tick(6);
+        Assert.Equal(326, new PreferenceStore(path, log).GetInt("best"));
+    }
 }
