@@ -24,17 +24,18 @@ internal static class PreferenceFile
     }
 
     /// <summary>
-    /// Moves <paramref name="path"/> to a time-stamped name beside it and returns that name. An existing
+    /// Moves (or copies) <paramref name="path"/> to a time-stamped name beside it and returns that name. An existing
     /// file is never overwritten, so two mishaps in one second keep both copies.
     /// </summary>
-    public static string SetAside(string path, string label)
+    public static string SetAside(string path, string label, bool keepOriginal = false)
     {
         var stem = $"{path}.{label}-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
         for (var n = 0; ; n++)
         {
             var aside = n == 0 ? stem : $"{stem}-{n}";
             if (Path.Exists(aside)) continue;
-            File.Move(path, aside, overwrite: false);
+            if (keepOriginal) File.Copy(path, aside, overwrite: false);
+            else File.Move(path, aside, overwrite: false);
             return aside;
         }
     }

@@ -11,10 +11,6 @@ namespace Cubrio.Platform.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
-    private const string IntSection = "int";
-    private const string FloatSection = "float";
-    private const string StringSection = "string";
-
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
@@ -168,30 +164,6 @@ public sealed class PreferenceStore
         _log.Error($"preferences: could not write {_path}: {failure}; the values stay in memory and the file keeps its last written content; will try again");
     }
 
-    private byte[] Serialize()
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteStartObject(IntSection);
-            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-            w.WriteEndObject();
-            w.WriteStartObject(FloatSection);
-            foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                if (float.IsFinite(v)) w.WriteNumber(k, v);
-                else w.WriteString(k, v.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteStartObject(StringSection);
-            foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
-    }
-
     private void Load()
     {
         if (_path is null || !Path.Exists(_path)) return;
@@ -211,16 +183,37 @@ public sealed class PreferenceStore
             SetAside("too-large", $"{_path} is too large ({length} bytes, the cap is {PreferenceFile.MaxBytes})");
             return;
         }
+        var dropped = new List<string>();
         try
         {
-            Parse(bytes);
+            PreferenceFormat.Parse(bytes, _ints, _floats, _strings, dropped.Add);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or FormatException)
         {
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
             SetAside("corrupt", $"{_path} does not parse ({ex.Message})");
+            return;
+        }
+        if (dropped.Count > 0) KeepOriginal(dropped);
+    }
+
+    /// <summary>
+    /// The next write leaves out what did not read, so the file as it was is copied aside first; without
+    /// that copy the file is not written over at all.
+    /// </summary>
+    private void KeepOriginal(List<string> dropped)
+    {
+        foreach (var what in dropped) _log.Error($"preferences: {_path}: dropped {what}");
+        try
+        {
+            var copy = PreferenceFile.SetAside(_path!, "dropped", keepOriginal: true);
+            _log.Error($"preferences: kept every other entry; the file as it was is copied to {copy}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Hold($"{_path} has entries that do not read and could not be copied aside: {ex.Message}");
         }
     }
 
@@ -248,36 +241,8 @@ public sealed class PreferenceStore
         _log.Error($"preferences: {what}; starting from defaults and leaving the file as it is, so this run's changes stay in memory only");
     }
 
-    private void Parse(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-        foreach (var section in doc.RootElement.EnumerateObject())
-        {
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"section '{section.Name}' is not an object");
-            foreach (var entry in section.Value.EnumerateObject())
-            {
-                switch (section.Name)
-                {
-                    case IntSection:
-                        _ints[entry.Name] = entry.Value.GetInt32();
-                        break;
-                    case FloatSection:
-                        _floats[entry.Name] = entry.Value.ValueKind == JsonValueKind.String
-                            ? float.Parse(entry.Value.GetString()!, System.Globalization.CultureInfo.InvariantCulture)
-                            : entry.Value.GetSingle();
-                        break;
-                    case StringSection:
-                        _strings[entry.Name] = entry.Value.GetString() ?? "";
-                        break;
-                    default:
-                        _log.Warn($"preferences: unknown section '{section.Name}' ignored");
-                        break;
-                }
-            }
-        }
-    }
-
     /// <summary>A readable dump of every key, for diagnostics.</summary>
     public string Describe() => Encoding.UTF8.GetString(Serialize());
+
+    private byte[] Serialize() => PreferenceFormat.Serialize(_ints, _floats, _strings);
 }

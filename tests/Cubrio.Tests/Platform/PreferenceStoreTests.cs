@@ -63,7 +63,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"int\":{\"best\":12")]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"int\":{\"best\":\"twelve\"}}")]
     public void A_file_that_does_not_parse_is_moved_aside_and_the_game_starts_from_defaults(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -160,5 +159,41 @@ public sealed class PreferenceStoreTests : IDisposable
         File.Delete(blocker);
         store.Tick(6);
         Assert.Equal(326, new PreferenceStore(path, log).GetInt("best"));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"int\":{\"best\":326,\"timeplay\":5}}", null)]
+    [InlineData("{\"int\":{\"best\":326,\"timeplay\":5,},}", null)]
+    [InlineData("{\"int\":{\"best\":326, // edited by hand\n\"timeplay\":5}}", null)]
+    [InlineData("{\"int\":{\"best\":326,\"timeplay\":5,\"sound\":\"on\"}}", "'sound'")]
+    [InlineData("{\"int\":{\"best\":326,\"timeplay\":5,\"sound\":1e40}}", "'sound'")]
+    [InlineData("{\"int\":{\"best\":326,\"timeplay\":5},\"string\":[1]}", "section 'string'")]
+    [InlineData("{\"int\":{\"best\":326,\"timeplay\":5},\"bool\":{\"sound\":true}}", "section 'bool'")]
+    public void Every_entry_that_reads_is_kept_and_a_bad_one_is_dropped_with_a_copy_of_the_file_aside(string content, string? dropped)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var log = new Logger(null, echo: false);
+
+        var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.Equal(326, store.GetInt("best"));
+        Assert.Equal(5, store.GetInt("timeplay"));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        var copies = Directory.GetFiles(_dir, "prefs.json.dropped-*");
+        if (dropped is null)
+        {
+            Assert.Empty(copies);
+            Assert.DoesNotContain(log.Recent, l => l.Contains("dropped", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.False(store.HasKey("sound"));
+            Assert.Single(log.Recent, l => l.Contains($"dropped {dropped}", StringComparison.Ordinal));
+            Assert.Equal(content, File.ReadAllText(Assert.Single(copies)));
+        }
+        store.SetInt("best", 327);
+        store.Save();
+        Assert.Equal(327, new PreferenceStore(PrefsPath, log).GetInt("best"));
+        Assert.Equal(5, new PreferenceStore(PrefsPath, log).GetInt("timeplay"));
     }
 }
