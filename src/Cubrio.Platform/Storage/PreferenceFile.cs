@@ -40,17 +40,44 @@ internal static class PreferenceFile
         }
     }
 
-    /// <summary>A crash at any moment leaves the old file or the new one, never a torn one.</summary>
+    /// <summary>
+    /// A crash or a power cut at any moment leaves the old file or the new one, never a torn one: the
+    /// bytes go to a temporary file that is flushed, renamed over the old one, and the rename is flushed too.
+    /// </summary>
     public static void WriteAtomically(string path, byte[] bytes)
     {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
         var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        // A leftover (or planted) temporary goes first, and the new one must be created here, not opened:
+        // a link in its place would otherwise carry the write elsewhere. Deleting a link removes the link.
+        File.Delete(tmp);
+        try
         {
-            fs.Write(bytes);
-            fs.Flush(true);
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, overwrite: true);
         }
-        File.Move(tmp, path, overwrite: true);
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+        DirectorySync.Flush(dir);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Ignored at the next start and deleted by the next write.
+        }
     }
 }

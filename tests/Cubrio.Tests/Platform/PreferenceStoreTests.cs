@@ -196,4 +196,28 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(327, new PreferenceStore(PrefsPath, log).GetInt("best"));
         Assert.Equal(5, new PreferenceStore(PrefsPath, log).GetInt("timeplay"));
     }
+
+    [Fact]
+    public void A_link_planted_as_the_temporary_file_does_not_carry_the_write_elsewhere()
+    {
+        var elsewhere = Path.Combine(_dir, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "not the store's");
+        File.CreateSymbolicLink(PrefsPath + ".tmp", elsewhere);
+        var store = new PreferenceStore(PrefsPath, Logger.Null);
+
+        store.SetInt("best", 326);
+        store.Save();
+
+        Assert.Equal("not the store's", File.ReadAllText(elsewhere));
+        Assert.Null(new FileInfo(PrefsPath).LinkTarget);
+        Assert.False(Path.Exists(PrefsPath + ".tmp"));
+        Assert.Equal(326, new PreferenceStore(PrefsPath, Logger.Null).GetInt("best"));
+    }
+
+    [Fact]
+    public void The_folder_itself_can_be_flushed_so_a_rename_survives_a_power_cut()
+    {
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), DirectorySync.Flush(_dir));
+        Assert.False(DirectorySync.Flush(Path.Combine(_dir, "missing")));
+    }
 }
