@@ -3,13 +3,19 @@ namespace Cubrio.Platform.Systems;
 /// <summary>
 /// Writes log lines to the console and to the log file; keeps the last lines for tests. Logging never
 /// throws: a console or file that cannot be written (a full disk) is reported once to stderr and the
-/// run goes on.
+/// run goes on. The file is capped: once it reaches <see cref="MaxFileBytes"/> (at the start or during
+/// a run) it becomes the previous file (log.txt to log.1.txt) and a new one begins.
 /// </summary>
 public sealed class Logger : IDisposable
 {
     public static readonly Logger Null = new(null, echo: false);
 
+    /// <summary>Enough for many long runs; at most twice this stays on disk.</summary>
+    public const long MaxFileBytes = 5L << 20;
+
+    private readonly string? _path;
     private StreamWriter? _file;
+    private long _fileBytes;
     private readonly TextWriter? _console;
     private readonly TextWriter _errors;
     private readonly Queue<string> _recent = new();
@@ -25,16 +31,55 @@ public sealed class Logger : IDisposable
         _console = console;
         _errors = errors;
         if (filePath is null) return;
+        _path = filePath;
         try
         {
             var dir = Path.GetDirectoryName(filePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var existing = new FileInfo(filePath);
+            if (existing.Exists && existing.Length >= MaxFileBytes) MoveToPrevious();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            ReportFailure($"cannot open {filePath}: {ex.Message}");
+            ReportFailure($"cannot make room for {filePath}: {ex.Message}");
         }
+        OpenFile();
+    }
+
+    private string PreviousPath =>
+        Path.Combine(Path.GetDirectoryName(_path) ?? "", Path.GetFileNameWithoutExtension(_path) + ".1" + Path.GetExtension(_path));
+
+    private void MoveToPrevious() => File.Move(_path!, PreviousPath, overwrite: true);
+
+    private void OpenFile()
+    {
+        try
+        {
+            var fs = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.Read);
+            _fileBytes = fs.Length;
+            _file = new StreamWriter(fs) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure($"cannot open {_path}: {ex.Message}");
+        }
+    }
+
+    /// <summary>Called under the lock once the file has reached the cap.</summary>
+    private void StartNewFile()
+    {
+        CloseFile();
+        try
+        {
+            MoveToPrevious();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Carry on in the same file; the next try comes a cap's worth of lines later.
+            ReportFailure($"cannot move {_path} to {PreviousPath}: {ex.Message}");
+        }
+        OpenFile();
+        _fileBytes = 0;
     }
 
     /// <summary>How many recent lines are kept in memory.</summary>
@@ -59,21 +104,27 @@ public sealed class Logger : IDisposable
             _recent.Enqueue(line);
             while (_recent.Count > KeepRecent) _recent.Dequeue();
             if (_console is not null) TryWrite(_console, line, "console");
-            if (_file is not null) TryWrite(_file, line, "log file");
+            if (_file is not null && TryWrite(_file, line, "log file"))
+            {
+                _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;
+                if (_fileBytes >= MaxFileBytes) StartNewFile();
+            }
         }
         LineWritten?.Invoke(message);
     }
 
-    private void TryWrite(TextWriter to, string line, string what)
+    private bool TryWrite(TextWriter to, string line, string what)
     {
         try
         {
             to.WriteLine(line);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
         {
             // Keep trying later lines (the disk may free up), but say it only once.
             ReportFailure($"cannot write to the {what}: {ex.Message}; later failures go unreported");
+            return false;
         }
     }
 
@@ -98,18 +149,20 @@ public sealed class Logger : IDisposable
 
     public void Dispose()
     {
-        lock (_recent)
+        lock (_recent) CloseFile();
+    }
+
+    private void CloseFile()
+    {
+        var file = _file;
+        _file = null;
+        try
         {
-            var file = _file;
-            _file = null;
-            try
-            {
-                file?.Dispose();
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                ReportFailure($"cannot close the log file: {ex.Message}");
-            }
+            file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ReportFailure($"cannot close the log file: {ex.Message}");
         }
     }
 }

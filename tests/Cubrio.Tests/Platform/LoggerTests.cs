@@ -31,4 +31,35 @@ public sealed class LoggerTests
         var report = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains("No space left", report, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_log_file_is_capped_and_one_previous_file_is_kept()
+    {
+        const long cap = 5L << 20;
+        var dir = Directory.CreateTempSubdirectory("cubrio-log-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "log.txt");
+            var previous = Path.Combine(dir, "log.1.txt");
+            using (var old = File.Create(path)) old.SetLength(cap + 1);
+
+            using (var log = new Logger(path, echo: false))
+            {
+                Assert.Equal(cap + 1, new FileInfo(previous).Length);
+                Assert.True(new FileInfo(path).Length < 1000, "a new run over a full log starts a fresh file");
+                var text = new string('x', 1000);
+                for (var i = 0; i < 11_000; i++) log.Info($"{i} {text}");
+                log.Info("the last line");
+            }
+
+            Assert.InRange(new FileInfo(path).Length, 1, cap + 2000);
+            Assert.InRange(new FileInfo(previous).Length, cap, cap + 2000);
+            Assert.EndsWith("info: the last line", File.ReadAllLines(path)[^1], StringComparison.Ordinal);
+            Assert.Equal(2, Directory.GetFiles(dir).Length);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
