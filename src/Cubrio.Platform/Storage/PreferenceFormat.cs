@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Cubrio.Platform.Storage;
@@ -20,11 +21,19 @@ internal static class PreferenceFormat
         CommentHandling = JsonCommentHandling.Skip,
     };
 
+    // The file is the maker's to read: "+" and "é" stay as they are. Quotes, backslashes and control
+    // characters are still escaped, so the text stays valid JSON; no browser ever sees this file.
+    private static readonly JsonWriterOptions WriteOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
     public static byte[] Serialize(
         IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, float> floats, IReadOnlyDictionary<string, string> strings)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(ms, WriteOptions))
         {
             w.WriteStartObject();
             w.WriteStartObject(IntSection);

@@ -220,4 +220,22 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), DirectorySync.Flush(_dir));
         Assert.False(DirectorySync.Flush(Path.Combine(_dir, "missing")));
     }
+
+    [Fact]
+    public void Texts_are_written_as_they_read_and_still_come_back_exactly()
+    {
+        const string saved = "3-0-0-+37+I1++O2";
+        const string awkward = "é <b> & 'x' \"q\" \\ \t\n\u0001 \uD83D\uDE00";
+        var store = new PreferenceStore(PrefsPath, Logger.Null);
+        store.SetString("continuedata", saved);
+        store.SetString("other", awkward);
+        store.Save();
+
+        var text = File.ReadAllText(PrefsPath);
+        Assert.Contains($"\"continuedata\": \"{saved}\"", text, StringComparison.Ordinal);
+        Assert.Contains("é <b> & 'x'", text, StringComparison.Ordinal);
+        var again = new PreferenceStore(PrefsPath, Logger.Null);
+        Assert.Equal(saved, again.GetString("continuedata"));
+        Assert.Equal(awkward, again.GetString("other"));
+    }
 }
