@@ -8,6 +8,8 @@ namespace Cubrio.Platform.Storage;
 /// The persistent key-value store (ints, floats, texts). Writes go to memory at once and to disk soon
 /// after, when the app is paused or loses focus, and at quit. A disk write goes to a temporary file that
 /// is flushed and then renamed over the old one, so a crash leaves the old or the new file, never a torn one.
+/// Nothing on disk is destroyed: a file that does not parse, is too large, or has entries that do not
+/// read is moved or copied aside first, and one that cannot be read at all is never written over.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -175,7 +177,7 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Hold($"could not read {_path}: {ex.Message}");
+            Hold($"could not read {_path}: {ex.Message}; starting from defaults");
             return;
         }
         if (bytes is null)
@@ -227,18 +229,18 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Hold($"{what} and could not be moved aside: {ex.Message}");
+            Hold($"{what} and could not be moved aside: {ex.Message}; starting from defaults");
         }
     }
 
     /// <summary>
-    /// The file is there but this run does not know what is in it, so writing would destroy it: the run
-    /// starts from defaults and keeps its changes in memory only.
+    /// The file is there but this run does not hold all of it (nor a copy), so writing would destroy what
+    /// it has: the file is left alone and the run's changes stay in memory.
     /// </summary>
     private void Hold(string what)
     {
         _held = true;
-        _log.Error($"preferences: {what}; starting from defaults and leaving the file as it is, so this run's changes stay in memory only");
+        _log.Error($"preferences: {what}; the file is left as it is and this run's changes stay in memory only");
     }
 
     /// <summary>A readable dump of every key, for diagnostics.</summary>
