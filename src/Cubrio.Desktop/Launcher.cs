@@ -49,6 +49,13 @@ public static class Launcher
             stderr.WriteLine($"cubrio: cannot use the data folder '{options.DataDir}': {ex.Message}");
             return ExitFailed;
         }
+        // Taken before any file in the folder is touched, and held to the end of the run.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out var lockProblem);
+        if (folderLock is null)
+        {
+            stderr.WriteLine($"cubrio: {lockProblem}");
+            return ExitFailed;
+        }
 
         var crashLog = Path.Combine(dataDir, "crash.log");
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>

@@ -8,19 +8,19 @@ namespace Cubrio.Platform.Storage;
 /// The persistent key-value store (ints, floats, texts). Writes go to memory at once and to disk soon
 /// after, when the app is paused or loses focus, and at quit. A disk write goes to a temporary file that
 /// is flushed and then renamed over the old one, so a crash leaves the old or the new file, never a torn one.
+/// Nothing on disk is destroyed: a file that does not parse, is too large, or has entries that do not
+/// read is moved or copied aside first, and one that cannot be read at all is never written over.
 /// </summary>
 public sealed class PreferenceStore
 {
-    private const string IntSection = "int";
-    private const string FloatSection = "float";
-    private const string StringSection = "string";
-
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly string? _path;
     private readonly Logger _log;
     private double _dirtySince = -1;
+    private bool _held;
+    private bool _writeFailing;
 
     /// <summary>A store kept in memory only (tests, benchmarks).</summary>
     public PreferenceStore(Logger? log = null)
@@ -35,6 +35,12 @@ public sealed class PreferenceStore
         _log = log;
         Load();
     }
+
+    /// <summary>
+    /// The longest key or text value the store takes. Far above what the game stores, and low enough that one
+    /// value, however escaped, keeps the file well under the size the store reads back.
+    /// </summary>
+    public const int MaxTextLength = 1 << 20;
 
     /// <summary>Seconds after a change before it is written to disk.</summary>
     public double SaveDelaySeconds { get; set; } = 1.0;
@@ -53,6 +59,7 @@ public sealed class PreferenceStore
 
     public void SetInt(string key, int value)
     {
+        if (Refused(key, null)) return;
         if (_ints.TryGetValue(key, out var old) && old == value) return;
         _floats.Remove(key);
         _strings.Remove(key);
@@ -62,6 +69,7 @@ public sealed class PreferenceStore
 
     public void SetFloat(string key, float value)
     {
+        if (Refused(key, null)) return;
         if (_floats.TryGetValue(key, out var old) && old.Equals(value)) return;
         _ints.Remove(key);
         _strings.Remove(key);
@@ -72,6 +80,7 @@ public sealed class PreferenceStore
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
+        if (Refused(key, value)) return;
         if (_strings.TryGetValue(key, out var old) && old == value) return;
         _ints.Remove(key);
         _floats.Remove(key);
@@ -90,6 +99,15 @@ public sealed class PreferenceStore
         _floats.Clear();
         _strings.Clear();
         MarkDirty();
+    }
+
+    private bool Refused(string key, string? value)
+    {
+        var length = Math.Max(key.Length, value?.Length ?? 0);
+        if (length <= MaxTextLength) return false;
+        var name = key.Length <= 40 ? key : key[..40] + "...";
+        _log.Error($"preferences: refused to store '{name}': {length} characters is over the cap of {MaxTextLength}; the key keeps its previous value");
+        return true;
     }
 
     private void MarkDirty()
@@ -112,116 +130,121 @@ public sealed class PreferenceStore
         if (_dirtySince < 0) return;
         _dirtySince = -1;
         if (_path is null) return;
+        if (_held)
+        {
+            // Once the file is gone (moved or deleted by hand) nothing can be lost by writing.
+            if (Path.Exists(_path))
+            {
+                MarkDirty();
+                return;
+            }
+            _held = false;
+            _log.Info($"preferences: {_path} is gone; writing this run's values");
+        }
+        string? failure = null;
         try
         {
-            var dir = Path.GetDirectoryName(_path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var tmp = _path + ".tmp";
             var bytes = Serialize();
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, _path, overwrite: true);
+            // A file over the read cap would be set aside at the next start; the last good one is better.
+            if (bytes.Length > PreferenceFile.MaxBytes) failure = $"the values take {bytes.Length} bytes, over the cap of {PreferenceFile.MaxBytes}";
+            else PreferenceFile.WriteAtomically(_path, bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            failure = ex.Message;
+        }
+        if (failure is null)
+        {
             SaveCount++;
+            if (_writeFailing) _log.Info($"preferences: {_path} written again");
+            _writeFailing = false;
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"preferences: could not write {_path}: {ex.Message}; will try again");
-            MarkDirty();
-        }
-    }
-
-    private byte[] Serialize()
-    {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteStartObject(IntSection);
-            foreach (var (k, v) in _ints.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteNumber(k, v);
-            w.WriteEndObject();
-            w.WriteStartObject(FloatSection);
-            foreach (var (k, v) in _floats.OrderBy(p => p.Key, StringComparer.Ordinal))
-            {
-                if (float.IsFinite(v)) w.WriteNumber(k, v);
-                else w.WriteString(k, v.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
-            w.WriteEndObject();
-            w.WriteStartObject(StringSection);
-            foreach (var (k, v) in _strings.OrderBy(p => p.Key, StringComparer.Ordinal)) w.WriteString(k, v);
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        return ms.ToArray();
+        MarkDirty();
+        if (_writeFailing) return;
+        _writeFailing = true;
+        _log.Error($"preferences: could not write {_path}: {failure}; the values stay in memory and the file keeps its last written content; will try again");
     }
 
     private void Load()
     {
-        if (_path is null || !File.Exists(_path)) return;
-        byte[] bytes;
+        if (_path is null || !Path.Exists(_path)) return;
+        byte[]? bytes;
+        long length;
         try
         {
-            bytes = File.ReadAllBytes(_path);
+            bytes = PreferenceFile.ReadCapped(_path, out length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"preferences: could not read {_path}: {ex.Message}; starting from defaults");
+            Hold($"could not read {_path}: {ex.Message}; starting from defaults");
             return;
         }
+        if (bytes is null)
+        {
+            SetAside("too-large", $"{_path} is too large ({length} bytes, the cap is {PreferenceFile.MaxBytes})");
+            return;
+        }
+        var dropped = new List<string>();
         try
         {
-            Parse(bytes);
+            PreferenceFormat.Parse(bytes, _ints, _floats, _strings, dropped.Add);
         }
-        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or FormatException)
         {
             _ints.Clear();
             _floats.Clear();
             _strings.Clear();
-            var aside = $"{_path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-            try
-            {
-                File.Move(_path, aside, overwrite: true);
-                _log.Error($"preferences: {_path} does not parse ({ex.Message}); moved it to {aside} and started from defaults");
-            }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
-            {
-                _log.Error($"preferences: {_path} does not parse ({ex.Message}) and could not be moved aside: {moveEx.Message}");
-            }
+            SetAside("corrupt", $"{_path} does not parse ({ex.Message})");
+            return;
+        }
+        if (dropped.Count > 0) KeepOriginal(dropped);
+    }
+
+    /// <summary>
+    /// The next write leaves out what did not read, so the file as it was is copied aside first; without
+    /// that copy the file is not written over at all.
+    /// </summary>
+    private void KeepOriginal(List<string> dropped)
+    {
+        foreach (var what in dropped) _log.Error($"preferences: {_path}: dropped {what}");
+        try
+        {
+            var copy = PreferenceFile.SetAside(_path!, "dropped", keepOriginal: true);
+            _log.Error($"preferences: kept every other entry; the file as it was is copied to {copy}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Hold($"{_path} has entries that do not read and could not be copied aside: {ex.Message}");
         }
     }
 
-    private void Parse(byte[] bytes)
+    /// <summary>Moves the file out of the way so the run can start from defaults without destroying it.</summary>
+    private void SetAside(string label, string what)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-        foreach (var section in doc.RootElement.EnumerateObject())
+        try
         {
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"section '{section.Name}' is not an object");
-            foreach (var entry in section.Value.EnumerateObject())
-            {
-                switch (section.Name)
-                {
-                    case IntSection:
-                        _ints[entry.Name] = entry.Value.GetInt32();
-                        break;
-                    case FloatSection:
-                        _floats[entry.Name] = entry.Value.ValueKind == JsonValueKind.String
-                            ? float.Parse(entry.Value.GetString()!, System.Globalization.CultureInfo.InvariantCulture)
-                            : entry.Value.GetSingle();
-                        break;
-                    case StringSection:
-                        _strings[entry.Name] = entry.Value.GetString() ?? "";
-                        break;
-                    default:
-                        _log.Warn($"preferences: unknown section '{section.Name}' ignored");
-                        break;
-                }
-            }
+            var aside = PreferenceFile.SetAside(_path!, label);
+            _log.Error($"preferences: {what}; moved it to {aside} and started from defaults");
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Hold($"{what} and could not be moved aside: {ex.Message}; starting from defaults");
+        }
+    }
+
+    /// <summary>
+    /// The file is there but this run does not hold all of it (nor a copy), so writing would destroy what
+    /// it has: the file is left alone and the run's changes stay in memory.
+    /// </summary>
+    private void Hold(string what)
+    {
+        _held = true;
+        _log.Error($"preferences: {what}; the file is left as it is and this run's changes stay in memory only");
     }
 
     /// <summary>A readable dump of every key, for diagnostics.</summary>
     public string Describe() => Encoding.UTF8.GetString(Serialize());
+
+    private byte[] Serialize() => PreferenceFormat.Serialize(_ints, _floats, _strings);
 }

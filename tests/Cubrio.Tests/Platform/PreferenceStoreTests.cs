@@ -63,7 +63,6 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("{\"int\":{\"best\":12")]
     [InlineData("not json at all")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"int\":{\"best\":\"twelve\"}}")]
     public void A_file_that_does_not_parse_is_moved_aside_and_the_game_starts_from_defaults(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -79,5 +78,164 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("best", 3);
         store.Save();
         Assert.Equal(3, new PreferenceStore(PrefsPath, log).GetInt("best"));
+    }
+
+    [Fact]
+    public void A_store_that_exists_but_cannot_be_read_is_never_written_over()
+    {
+        // A folder in the file's place reads as an I/O failure even for root, unlike a file with mode 000.
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Combine(PrefsPath, "keep.txt"), "326");
+        var log = new Logger(null, echo: false);
+
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("best", 21);
+        store.Save();
+        store.Save();
+
+        Assert.Equal(21, store.GetInt("best"));
+        Assert.True(store.IsDirty, "the change stays pending in memory");
+        Assert.Equal("326", File.ReadAllText(Path.Combine(PrefsPath, "keep.txt")));
+        Assert.False(Path.Exists(PrefsPath + ".tmp"));
+        Assert.Single(log.Recent, l => l.Contains("could not read", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(17L << 20)]
+    [InlineData((2L << 30) + 1)]
+    public void A_store_file_over_the_size_cap_is_set_aside_whole(long size)
+    {
+        using (var fs = new FileStream(PrefsPath, FileMode.CreateNew))
+        {
+            fs.Write("{\"int\":{\"best\":326}}"u8);
+            fs.SetLength(size); // sparse: the tail reads as zeros without taking disk space
+        }
+        var log = new Logger(null, echo: false);
+
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("best", 21);
+        store.Save();
+
+        Assert.Equal(21, new PreferenceStore(PrefsPath, log).GetInt("best"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, "prefs.json.too-large-*"));
+        Assert.Equal(size, new FileInfo(aside).Length);
+        Assert.True(log.Contains("too large"));
+    }
+
+    [Fact]
+    public void A_text_too_long_to_write_is_refused_and_the_rest_is_still_saved()
+    {
+        var log = new Logger(null, echo: false);
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("best", 326);
+        store.SetString("continuedata", "kept");
+
+        // Past the JSON writer's own limit for one text (about 166 million characters).
+        store.SetString("continuedata", new string('7', 170_000_000));
+        store.SetInt(new string('k', 170_000_000), 1);
+        store.Save();
+
+        Assert.Equal("kept", store.GetString("continuedata"));
+        Assert.Equal(2, log.Recent.Count(l => l.Contains("refused to store", StringComparison.Ordinal)));
+        var again = new PreferenceStore(PrefsPath, log);
+        Assert.Equal(326, again.GetInt("best"));
+        Assert.Equal("kept", again.GetString("continuedata"));
+    }
+
+    [Fact]
+    public void A_store_that_cannot_be_written_is_reported_once_and_written_when_it_can_be()
+    {
+        var blocker = Path.Combine(_dir, "data");
+        File.WriteAllText(blocker, "a file where the folder should be");
+        var path = Path.Combine(blocker, "prefs.json");
+        var log = new Logger(null, echo: false);
+        var store = new PreferenceStore(path, log) { SaveDelaySeconds = 1 };
+
+        store.SetInt("best", 326);
+        for (var t = 1; t <= 5; t++) store.Tick(t);
+        Assert.Single(log.Recent, l => l.Contains("could not write", StringComparison.Ordinal));
+        Assert.Equal(326, store.GetInt("best"));
+
+        File.Delete(blocker);
+        store.Tick(6);
+        Assert.Equal(326, new PreferenceStore(path, log).GetInt("best"));
+    }
+
+    [Theory]
+    [InlineData("\uFEFF{\"int\":{\"best\":326,\"timeplay\":5}}", null)]
+    [InlineData("{\"int\":{\"best\":326,\"timeplay\":5,},}", null)]
+    [InlineData("{\"int\":{\"best\":326, // edited by hand\n\"timeplay\":5}}", null)]
+    [InlineData("{\"int\":{\"best\":326,\"timeplay\":5,\"sound\":\"on\"}}", "'sound'")]
+    [InlineData("{\"int\":{\"best\":326,\"timeplay\":5,\"sound\":1e40}}", "'sound'")]
+    [InlineData("{\"int\":{\"best\":326,\"timeplay\":5},\"string\":[1]}", "section 'string'")]
+    [InlineData("{\"int\":{\"best\":326,\"timeplay\":5},\"bool\":{\"sound\":true}}", "section 'bool'")]
+    public void Every_entry_that_reads_is_kept_and_a_bad_one_is_dropped_with_a_copy_of_the_file_aside(string content, string? dropped)
+    {
+        File.WriteAllText(PrefsPath, content);
+        var log = new Logger(null, echo: false);
+
+        var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.Equal(326, store.GetInt("best"));
+        Assert.Equal(5, store.GetInt("timeplay"));
+        Assert.Empty(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        var copies = Directory.GetFiles(_dir, "prefs.json.dropped-*");
+        if (dropped is null)
+        {
+            Assert.Empty(copies);
+            Assert.DoesNotContain(log.Recent, l => l.Contains("dropped", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.False(store.HasKey("sound"));
+            Assert.Single(log.Recent, l => l.Contains($"dropped {dropped}", StringComparison.Ordinal));
+            Assert.Equal(content, File.ReadAllText(Assert.Single(copies)));
+        }
+        store.SetInt("best", 327);
+        store.Save();
+        Assert.Equal(327, new PreferenceStore(PrefsPath, log).GetInt("best"));
+        Assert.Equal(5, new PreferenceStore(PrefsPath, log).GetInt("timeplay"));
+    }
+
+    [Fact]
+    public void A_link_planted_as_the_temporary_file_does_not_carry_the_write_elsewhere()
+    {
+        var elsewhere = Path.Combine(_dir, "elsewhere.txt");
+        File.WriteAllText(elsewhere, "not the store's");
+        File.CreateSymbolicLink(PrefsPath + ".tmp", elsewhere);
+        var store = new PreferenceStore(PrefsPath, Logger.Null);
+
+        store.SetInt("best", 326);
+        store.Save();
+
+        Assert.Equal("not the store's", File.ReadAllText(elsewhere));
+        Assert.Null(new FileInfo(PrefsPath).LinkTarget);
+        Assert.False(Path.Exists(PrefsPath + ".tmp"));
+        Assert.Equal(326, new PreferenceStore(PrefsPath, Logger.Null).GetInt("best"));
+    }
+
+    [Fact]
+    public void The_folder_itself_can_be_flushed_so_a_rename_survives_a_power_cut()
+    {
+        Assert.Equal(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS(), DirectorySync.Flush(_dir));
+        Assert.False(DirectorySync.Flush(Path.Combine(_dir, "missing")));
+    }
+
+    [Fact]
+    public void Texts_are_written_as_they_read_and_still_come_back_exactly()
+    {
+        const string saved = "3-0-0-+37+I1++O2";
+        const string awkward = "é <b> & 'x' \"q\" \\ \t\n\u0001 \uD83D\uDE00";
+        var store = new PreferenceStore(PrefsPath, Logger.Null);
+        store.SetString("continuedata", saved);
+        store.SetString("other", awkward);
+        store.Save();
+
+        var text = File.ReadAllText(PrefsPath);
+        Assert.Contains($"\"continuedata\": \"{saved}\"", text, StringComparison.Ordinal);
+        Assert.Contains("é <b> & 'x'", text, StringComparison.Ordinal);
+        var again = new PreferenceStore(PrefsPath, Logger.Null);
+        Assert.Equal(saved, again.GetString("continuedata"));
+        Assert.Equal(awkward, again.GetString("other"));
     }
 }
