@@ -75,11 +75,7 @@ public sealed class GameApp
     public static GameApp Start(GameEngine engine, GameLaunchOptions options)
     {
         var app = new GameApp(engine, options);
-        Cubrio_MainState.ResetForNewProcess();
-        Cubrio_MainObjControl.ResetForNewProcess();
-        Cubrio.Game.Screens.Cubrio_MainCanvasUI.ResetForNewProcess();
-        Cubrio.Game.Screens.ToastMessage.ResetForNewProcess();
-        Cubrio.Kit.Core.Kernel.ResetForNewProcess();
+        GameProcessState.Reset();
         Cubrio.Kit.Core.KitConsole.Log = engine.Log;
         Cubrio_Settings.Store = engine.Prefs;
         Cubrio_Settings.Log = engine.Log;

@@ -13,6 +13,8 @@ public sealed class Cubrio_PattemTableObj
     /// <summary>Draws since the last reset; set to 0 at every game start.</summary>
     public static int count;
 
+    internal static void ResetForNewProcess() => count = 0;
+
     public Cubrio_PattemTableObj(PattemInfor[] listPattemsInfor, LevelData[] levelData, RandomSource random)
     {
         this.listPattemsInfor = listPattemsInfor;

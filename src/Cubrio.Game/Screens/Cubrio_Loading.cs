@@ -9,6 +9,8 @@ public sealed class Cubrio_Loading : Component
 {
     public static Cubrio_Loading? loading;
 
+    internal static void ResetForNewProcess() => loading = null;
+
     /// <summary>Loading time when a start-app advertisement may follow, seconds.</summary>
     public float duration = 2.4f;
 

@@ -26,6 +26,8 @@ public sealed class Cubrio_SG : Component
 
     public static Cubrio_SG? Instant => sg;
 
+    internal static void ResetForNewProcess() => sg = null;
+
     protected override void Awake()
     {
         sg = this;

@@ -39,6 +39,8 @@ public sealed class MainAudio : Component
     /// <summary>The instance, or null in a scene without sound (a unit test's).</summary>
     public static MainAudio? Instance => main;
 
+    internal static void ResetForNewProcess() => main = null;
+
     protected override void Awake()
     {
         AddComponienAudioSources();

@@ -42,13 +42,13 @@ public sealed class KernelTests : IDisposable
 
     public KernelTests()
     {
-        Kernel.ResetForNewProcess();
+        KitProcessState.Reset();
         KitConsole.Log = _log;
         _engine = new GameEngine(new EngineOptions { Seed = 1, Log = _log });
         _host = new HeadlessHost(_engine);
     }
 
-    public void Dispose() => Kernel.ResetForNewProcess();
+    public void Dispose() => KitProcessState.Reset();
 
     private Kernel BuildKernel(params BaseService[] services)
     {

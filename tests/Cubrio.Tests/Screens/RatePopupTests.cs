@@ -1,3 +1,4 @@
+using Cubrio.Game;
 using Cubrio.Game.Art;
 using Cubrio.Game.Scenes;
 using Cubrio.Game.Screens;
@@ -36,7 +37,7 @@ public sealed class RatePopupTests : IDisposable
 
     public RatePopupTests()
     {
-        Kernel.ResetForNewProcess();
+        GameProcessState.Reset();
         var kit = _s.Engine.CreateNode("Kit");
         _analytics = kit.AddComponent(new RecordingAnalytics());
         kit.AddComponent(new Kernel());
@@ -46,7 +47,7 @@ public sealed class RatePopupTests : IDisposable
         _s.Host.Frame();
     }
 
-    public void Dispose() => Kernel.ResetForNewProcess();
+    public void Dispose() => GameProcessState.Reset();
 
     private List<string> Events => _analytics.Events;
 

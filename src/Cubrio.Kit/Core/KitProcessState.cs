@@ -1,0 +1,14 @@
+namespace Cubrio.Kit.Core;
+
+/// <summary>
+/// The kit's process-wide state in one list. Every kit type that keeps static state puts itself back
+/// here, so a second engine in one process (the next test, a benchmark run) starts as a fresh process does.
+/// </summary>
+public static class KitProcessState
+{
+    public static void Reset()
+    {
+        Kernel.ResetForNewProcess();
+        KitConsole.Log = Cubrio.Platform.Systems.Logger.Null;
+    }
+}
