@@ -60,36 +60,3 @@ public sealed class LogParameter
         _ => string.Format(CultureInfo.InvariantCulture, "{0}:Boolean:{1}", stringKey, boolValue),
     };
 }
-
-/// <summary>Where the kernel's façade sends analytics events; the analytics service implements it.</summary>
-public interface IAnalyticsSink
-{
-    /// <summary>The analytics platform can take events now.</summary>
-    bool IsAvailable { get; }
-
-    void LogEvent(string eventName, IReadOnlyList<LogParameter>? parameters);
-
-    void SetUserProperty(string name, string value);
-}
-
-/// <summary>Where the kernel's façade sends attribution events; the attribution service implements it.</summary>
-public interface IAttributionSink
-{
-    void LogEvent(string eventName, IReadOnlyDictionary<string, string>? values);
-}
-
-/// <summary>Source of the current level and mode for event parameters; the game may supply one.</summary>
-public interface ILogParameterValueRetriever
-{
-    int Level { get; }
-
-    string Mode { get; }
-}
-
-/// <summary>Used when the game supplies no retriever.</summary>
-public sealed class DummyLogParameterValueRetriever : ILogParameterValueRetriever
-{
-    public int Level => 0;
-
-    public string Mode => "classic";
-}

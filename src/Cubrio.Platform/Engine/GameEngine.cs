@@ -1,7 +1,9 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Graphics;
 using Cubrio.Platform.Input;
+using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 using Cubrio.Platform.Ui;
@@ -30,7 +32,15 @@ public sealed class GameEngine
         Tweens = new TweenRunner(Clock, ReportException);
         Scenes = new SceneManager(this);
         CrashLogPath = options.CrashLogPath;
+        Services = options.Services ?? new PlatformServices();
+        DataDir = options.DataDir;
     }
+
+    /// <summary>The outside SDKs (or their stand-ins).</summary>
+    public PlatformServices Services { get; }
+
+    /// <summary>Where the stand-ins keep their files; null for a run that writes nothing.</summary>
+    public string? DataDir { get; }
 
     public Clock Clock { get; }
 
@@ -74,7 +84,7 @@ public sealed class GameEngine
     public CoroutineHandle StartCoroutine(global::System.Collections.IEnumerator routine) => Coroutines.Start(routine);
 
     /// <summary>
-    /// One frame: the clocks advance; components created since the last frame get their first-frame
+    /// One frame: the clocks advance; answers posted from other threads run; components created since the last frame get their first-frame
     /// step; the pointer press goes to the topmost hit; every active component's per-frame step runs;
     /// step sequences resume; tweens advance; the scene switch and the preference store catch up.
     /// Input must have been pushed into <see cref="Input"/> before.
@@ -82,6 +92,7 @@ public sealed class GameEngine
     public void RunFrame(double realSeconds)
     {
         Clock.Advance(realSeconds);
+        RunPosted();
         World.RunStarts();
         LayoutCanvases();
         DispatchPointer();
@@ -92,6 +103,43 @@ public sealed class GameEngine
         World.RunStarts();
         LayoutCanvases();
         Prefs.Tick(Clock.RealtimeSinceStartup);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> on the frame loop at the start of the next frame. Safe from any
+    /// thread: this is how an SDK's answer from another thread reaches the game.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    /// <summary>When <paramref name="task"/> ends, however it ends, runs <paramref name="then"/> on the frame loop.</summary>
+    public void ContinueOnFrame(Task task, Action<Task> then) =>
+        task.ContinueWith(t => Post(() => then(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+    /// <inheritdoc cref="ContinueOnFrame(Task, Action{Task})"/>
+    public void ContinueOnFrame<T>(Task<T> task, Action<Task<T>> then) =>
+        task.ContinueWith(t => Post(() => then(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+
+    private readonly ConcurrentQueue<Action> _posted = new();
+
+    private void RunPosted()
+    {
+        // Only what was posted before this frame began runs now; what the actions post waits for the next frame.
+        var count = _posted.Count;
+        for (var i = 0; i < count && _posted.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, "an answer posted to the frame loop");
+            }
+        }
     }
 
     public void LayoutCanvases()
@@ -271,4 +319,8 @@ public sealed class EngineOptions
     public ISystemServices? System { get; init; }
 
     public string? CrashLogPath { get; init; }
+
+    public PlatformServices? Services { get; init; }
+
+    public string? DataDir { get; init; }
 }
