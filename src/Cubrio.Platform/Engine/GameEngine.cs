@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Numerics;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Graphics;
 using Cubrio.Platform.Input;
@@ -31,6 +30,7 @@ public sealed class GameEngine
         Coroutines = new CoroutineRunner(Clock, ReportException);
         Tweens = new TweenRunner(Clock, ReportException);
         Scenes = new SceneManager(this);
+        _pointer = new PointerDispatch(this);
         CrashLogPath = options.CrashLogPath;
         Services = options.Services ?? new PlatformServices();
         DataDir = options.DataDir;
@@ -95,7 +95,7 @@ public sealed class GameEngine
         RunPosted();
         World.RunStarts();
         LayoutCanvases();
-        DispatchPointer();
+        _pointer.Dispatch();
         World.RunUpdates();
         Coroutines.ResumeAll();
         Tweens.Advance();
@@ -124,6 +124,7 @@ public sealed class GameEngine
         task.ContinueWith(t => Post(() => then(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly PointerDispatch _pointer;
 
     private void RunPosted()
     {
@@ -148,118 +149,6 @@ public sealed class GameEngine
         for (var i = 0; i < canvases.Count; i++)
         {
             if (canvases[i].IsActiveAndEnabled) canvases[i].Layout(Camera.ScreenWidth, Camera.ScreenHeight);
-        }
-    }
-
-    private void DispatchPointer()
-    {
-        if (Input.PointerReleased) ReleaseButtons();
-        if (!Input.PointerPressed) return;
-        var screen = Input.PointerPosition;
-        var canvases = World.Canvases;
-        for (var i = canvases.Count - 1; i >= 0; i--)
-        {
-            var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
-            var point = canvas.ScreenToCanvas(screen, Camera.ScreenHeight);
-            var hit = FindTopmost(canvas.Node, point);
-            if (hit is null) continue;
-            var button = hit.Node.GetComponent<UiButton>();
-            if (button is not null && button.Interactable && hit.Interactive)
-            {
-                button.PressedHere = true;
-                try
-                {
-                    button.RaisePointerDown();
-                }
-                catch (Exception ex)
-                {
-                    ReportException(ex, $"pointer down on '{button.Node.Name}'");
-                }
-            }
-            return;
-        }
-        var world = Camera.ScreenToWorld(screen);
-        HitArea? best = null;
-        var areas = World.HitAreas;
-        for (var i = 0; i < areas.Count; i++)
-        {
-            var a = areas[i];
-            if (!a.IsActiveAndEnabled || !a.Contains(world)) continue;
-            if (best is null || a.Order > best.Order) best = a;
-        }
-        if (best is null) return;
-        try
-        {
-            best.RaisePointerDown();
-        }
-        catch (Exception ex)
-        {
-            ReportException(ex, $"pointer down on '{best.Node.Name}'");
-        }
-    }
-
-    /// <summary>The last-drawn rectangle under the point that catches the pointer.</summary>
-    private static UiRect? FindTopmost(Node node, Vector2 point)
-    {
-        UiRect? found = null;
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            if (!child.ActiveSelf) continue;
-            var rect = child.GetComponent<UiRect>();
-            if (rect is not null && rect.Interactive && CatchesPointer(child) && rect.Contains(point)) found = rect;
-            var deeper = FindTopmost(child, point);
-            if (deeper is not null) found = deeper;
-        }
-        return found;
-    }
-
-    private static bool CatchesPointer(Node node)
-    {
-        var button = node.GetComponent<UiButton>();
-        if (button is not null) return true;
-        var image = node.GetComponent<UiImage>();
-        return image is not null && image.RaycastTarget && image.IsActiveAndEnabled;
-    }
-
-    private void ReleaseButtons()
-    {
-        var canvases = World.Canvases;
-        for (var i = canvases.Count - 1; i >= 0; i--)
-        {
-            var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
-            var point = canvas.ScreenToCanvas(Input.PointerPosition, Camera.ScreenHeight);
-            ReleaseIn(canvas.Node, point);
-        }
-    }
-
-    private void ReleaseIn(Node node, Vector2 point)
-    {
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            var child = children[i];
-            var button = child.GetComponent<UiButton>();
-            if (button is not null && button.PressedHere)
-            {
-                button.PressedHere = false;
-                var rect = child.GetComponent<UiRect>();
-                if (child.ActiveInHierarchy && button.Interactable && rect is not null && rect.Interactive && rect.Contains(point))
-                {
-                    try
-                    {
-                        button.InvokeClick();
-                    }
-                    catch (Exception ex)
-                    {
-                        ReportException(ex, $"click on '{child.Name}'");
-                    }
-                }
-            }
-            ReleaseIn(child, point);
         }
     }
 

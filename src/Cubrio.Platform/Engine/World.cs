@@ -5,20 +5,21 @@ using Cubrio.Platform.Ui;
 namespace Cubrio.Platform.Engine;
 
 /// <summary>
-/// Everything alive in the scene: root nodes, components in creation order, and the renderers, canvases
-/// and hit areas the backend and the input dispatch read. Lists are reused, so a frame allocates nothing.
+/// Everything alive in the scene: root nodes, components in creation order, and registries of the
+/// components the backend and the input dispatch walk (renderers, canvases, hit areas, and whatever
+/// else a service registers). Lists are reused, so a frame allocates nothing.
 /// </summary>
 public sealed class World
 {
     private readonly List<Node> _roots = new(64);
     private readonly List<Component> _components = new(1024);
     private readonly List<Component> _pendingStart = new(256);
-    private readonly List<Renderer> _renderers = new(512);
-    private readonly List<Canvas> _canvases = new(8);
-    private readonly List<HitArea> _hitAreas = new(16);
+    private readonly Dictionary<Type, object> _registries = [];
+    private readonly Registry<Renderer> _renderers = new(512, CompareRenderers);
+    private readonly Registry<Canvas> _canvases = new(8, static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
+    private readonly Registry<HitArea> _hitAreas = new(16);
     private readonly GameEngine _engine;
     private int _sequence;
-    private bool _renderersDirty;
     private bool _componentsRemoved;
 
     // Components waiting for their first frame are looked at only when something could have changed:
@@ -26,24 +27,32 @@ public sealed class World
     // twice a frame for as long as they stay hidden.
     private bool _startsPending;
 
-    internal World(GameEngine engine) => _engine = engine;
+    internal World(GameEngine engine)
+    {
+        _engine = engine;
+        _registries[typeof(Renderer)] = _renderers;
+        _registries[typeof(Canvas)] = _canvases;
+        _registries[typeof(HitArea)] = _hitAreas;
+    }
+
+    /// <summary>The registry of live components of kind <typeparamref name="T"/>, made on first use.</summary>
+    public Registry<T> Registry<T>() where T : class
+    {
+        if (_registries.TryGetValue(typeof(T), out var found)) return (Registry<T>)found;
+        var made = new Registry<T>();
+        _registries[typeof(T)] = made;
+        return made;
+    }
 
     public IReadOnlyList<Node> Roots => _roots;
 
     /// <summary>World renderers in drawing order (sorting order, then creation).</summary>
-    public IReadOnlyList<Renderer> Renderers
-    {
-        get
-        {
-            SortRenderers();
-            return _renderers;
-        }
-    }
+    public IReadOnlyList<Renderer> Renderers => _renderers.Items;
 
     /// <summary>Canvases, lowest sort order first.</summary>
-    public IReadOnlyList<Canvas> Canvases => _canvases;
+    public IReadOnlyList<Canvas> Canvases => _canvases.Items;
 
-    public IReadOnlyList<HitArea> HitAreas => _hitAreas;
+    public IReadOnlyList<HitArea> HitAreas => _hitAreas.Items;
 
     public int ComponentCount => _components.Count;
 
@@ -69,46 +78,9 @@ public sealed class World
         _pendingStart.Remove(c);
     }
 
-    internal void AddRenderer(Renderer r)
-    {
-        r.Sequence = _sequence++;
-        _renderers.Add(r);
-        _renderersDirty = true;
-    }
+    internal int NextSequence() => _sequence++;
 
-    internal void RemoveRenderer(Renderer r) => _renderers.Remove(r);
-
-    internal void AddCanvas(Canvas c)
-    {
-        _canvases.Add(c);
-        _canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder));
-    }
-
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
-
-    internal void AddHitArea(HitArea h) => _hitAreas.Add(h);
-
-    internal void RemoveHitArea(HitArea h) => _hitAreas.Remove(h);
-
-    /// <summary>Keeps renderers sorted; an insertion sort, cheap on a list that is almost in order.</summary>
-    private void SortRenderers()
-    {
-        var list = _renderers;
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var j = i - 1;
-            while (j >= 0 && Compare(list[j], item) > 0)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = item;
-        }
-        _renderersDirty = false;
-    }
-
-    private static int Compare(Renderer a, Renderer b)
+    private static int CompareRenderers(Renderer a, Renderer b)
     {
         var c = a.SortingOrder.CompareTo(b.SortingOrder);
         return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
@@ -191,6 +163,4 @@ public sealed class World
             if (i < _roots.Count && !_roots[i].Persistent) _roots[i].Destroy();
         }
     }
-
-    internal bool RenderersDirty => _renderersDirty;
 }

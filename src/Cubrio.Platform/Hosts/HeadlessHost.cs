@@ -14,6 +14,7 @@ public sealed class HeadlessHost
     private Vector2 _pointer;
     private bool _held;
     private bool _back;
+    private bool _tap;
 
     public HeadlessHost(GameEngine engine, int screenWidth = 540, int screenHeight = 960)
     {
@@ -40,11 +41,20 @@ public sealed class HeadlessHost
 
     public void PressBack() => _back = true;
 
+    /// <summary>The next frame sees a press and its release at <paramref name="screen"/> together, as a quick tap gives.</summary>
+    public void Tap(Vector2 screen)
+    {
+        _pointer = screen;
+        _held = false;
+        _tap = true;
+    }
+
     public void Frame()
     {
         BeforeFrame?.Invoke(this);
-        Engine.Input.BeginFrame(_pointer, _held, _back);
+        Engine.Input.BeginFrame(_pointer, _held, _back, _tap);
         _back = false;
+        _tap = false;
         Stats?.BeginFrame();
         Engine.RunFrame(FrameSeconds);
         Stats?.EndFrame();

@@ -17,9 +17,9 @@ public sealed class HitArea : Component
 
     public event Action? PointerDown;
 
-    protected internal override void Awake() => Engine.World.AddHitArea(this);
+    protected internal override void Awake() => Engine.World.Registry<HitArea>().Add(this);
 
-    protected internal override void OnDestroy() => Engine.World.RemoveHitArea(this);
+    protected internal override void OnDestroy() => Engine.World.Registry<HitArea>().Remove(this);
 
     public bool Contains(Vector2 world)
     {

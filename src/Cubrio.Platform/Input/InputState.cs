@@ -22,10 +22,15 @@ public sealed class InputState
     /// <summary>The back key (Escape) was pressed in this frame.</summary>
     public bool BackPressed { get; private set; }
 
-    public void BeginFrame(Vector2 pointer, bool held, bool back)
+    /// <param name="tapped">
+    /// The pointer went down and up again since the last frame, too quickly for <paramref name="held"/> to
+    /// show it (a touchpad tap, a synthetic click): the frame reports both the press and the release.
+    /// </param>
+    public void BeginFrame(Vector2 pointer, bool held, bool back, bool tapped = false)
     {
-        PointerPressed = held && !PointerHeld;
-        PointerReleased = !held && PointerHeld;
+        var tap = tapped && !held && !PointerHeld;
+        PointerPressed = (held && !PointerHeld) || tap;
+        PointerReleased = (!held && PointerHeld) || tap;
         PointerHeld = held;
         PointerPosition = pointer;
         BackPressed = back;

@@ -14,7 +14,18 @@ public sealed class Canvas : Component
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases with a higher order draw on top and get the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            if (Node is not null && !Destroyed) Engine.World.Registry<Canvas>().Reorder();
+        }
+    }
+
+    private int _sortOrder;
 
     /// <summary>Screen pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -22,9 +33,9 @@ public sealed class Canvas : Component
     /// <summary>The canvas size in canvas units.</summary>
     public Vector2 Size { get; private set; }
 
-    protected internal override void Awake() => Engine.World.AddCanvas(this);
+    protected internal override void Awake() => Engine.World.Registry<Canvas>().Add(this);
 
-    protected internal override void OnDestroy() => Engine.World.RemoveCanvas(this);
+    protected internal override void OnDestroy() => Engine.World.Registry<Canvas>().Remove(this);
 
     /// <summary>Lays out every rectangle below the canvas for a screen of the given pixels.</summary>
     public void Layout(int screenWidth, int screenHeight)

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Cubrio.Platform.Engine;
+using Cubrio.Platform.Graphics;
 using Cubrio.Platform.Hosts;
 using Cubrio.Platform.Input;
 using Cubrio.Platform.Ui;
@@ -146,5 +147,50 @@ public class EngineTests
         below.Node.SetActive(false);
         Tap();
         Assert.Equal(["above", "below", "world 2"], hits);
+    }
+
+    [Fact]
+    public void A_tap_that_begins_and_ends_between_two_frames_still_clicks_the_button_under_it()
+    {
+        var (engine, host, _) = Bare();
+        var canvas = engine.CreateNode("canvas");
+        canvas.AddComponent(new Canvas { ReferenceResolution = new Vector2(1080, 1920) });
+        var node = engine.CreateNode("button", canvas);
+        node.AddComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        var clicks = 0;
+        node.AddComponent<UiButton>().Click += () => clicks++;
+        host.Frame();
+
+        host.Tap(new Vector2(540, 960));
+        host.Frame();
+        Assert.Equal(1, clicks);
+        Assert.False(engine.Input.PointerHeld);
+
+        // Quiet frames after it are no second click, and a tap beside the button is none either.
+        host.RunFrames(3);
+        host.Tap(new Vector2(20, 20));
+        host.Frame();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Renderers_draw_by_sorting_order_then_creation_and_follow_a_changed_order()
+    {
+        var (engine, host, _) = Bare();
+        SpriteRenderer Make(string name, int order) =>
+            engine.CreateNode(name).AddComponent(new SpriteRenderer { SortingOrder = order });
+        var a = Make("a", 1);
+        var b = Make("b", 0);
+        var c = Make("c", 1);
+        string Order() => string.Concat(engine.World.Renderers.Select(r => r.Node.Name));
+
+        Assert.Equal("bac", Order());
+        b.SortingOrder = 5;
+        Assert.Equal("acb", Order());
+        a.SortingOrder = 5;
+        Assert.Equal("cab", Order());
+        c.Node.Destroy();
+        host.Frame();
+        Assert.Equal("ab", Order());
     }
 }
