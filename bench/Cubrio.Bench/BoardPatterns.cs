@@ -1,4 +1,5 @@
 using Cubrio.Game.Board;
+using Cubrio.Testing;
 
 namespace Cubrio.Bench;
 
@@ -51,12 +52,12 @@ internal static class BoardPatterns
     /// <summary>Empties the board, then puts a block into every marked cell.</summary>
     public static void Apply(bool[,] board)
     {
-        HeadlessGame.Grid.ReturnAllBlocks();
+        GameDriver.Current.Grid.ReturnAllBlocks();
         for (var r = 0; r < Size; r++)
         {
             for (var c = 0; c < Size; c++)
             {
-                if (board[r, c]) HeadlessGame.Fill(r, c, (r + c) % 3);
+                if (board[r, c]) GameDriver.Current.Fill(r, c, (r + c) % 3);
             }
         }
     }
@@ -78,7 +79,7 @@ internal static class BoardPatterns
     {
         var kinds = Enum.GetValues<Types>();
         var pieces = new List<Cubrio_CubeUnit>[kinds.Length];
-        for (var i = 0; i < kinds.Length; i++) pieces[i] = HeadlessGame.Root.pattemCreater.Create(kinds[i], System.Numerics.Vector2.Zero, 1f);
+        for (var i = 0; i < kinds.Length; i++) pieces[i] = GameDriver.Current.Root.pattemCreater.Create(kinds[i], System.Numerics.Vector2.Zero, 1f);
         return pieces;
     }
 }

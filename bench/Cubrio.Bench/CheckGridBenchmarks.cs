@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Cubrio.Game.Board;
+using Cubrio.Testing;
 using Perfolizer.Mathematics.OutlierDetection;
 
 namespace Cubrio.Bench;
@@ -26,7 +27,7 @@ public class CheckGridBenchmarks
     public const int Row = 3;
     public const int Col = 5;
 
-    private HeadlessGame _game = null!;
+    private GameDriver _game = null!;
     private readonly List<Cubrio_CubeUnit> _dropped = new(1);
     private int _createdAfterFirst = -1;
 
@@ -35,7 +36,7 @@ public class CheckGridBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _game = new HeadlessGame();
+        _game = new GameDriver();
         _game.WaitForDeal();
         _game.Settle();
         // With one call per iteration the measured calls would otherwise run unoptimised first-tier code.
@@ -76,21 +77,21 @@ public class CheckGridBenchmarks
     public bool CheckGrid_RowAndColumn()
     {
         var collected = false;
-        HeadlessGame.Grid.CheckGrid(_dropped, ref collected);
+        GameDriver.Current.Grid.CheckGrid(_dropped, ref collected);
         return collected;
     }
 
     /// <summary>Row <see cref="Row"/> and column <see cref="Col"/> full but their crossing, which gets the dropped block.</summary>
     public static void BuildCrossing(List<Cubrio_CubeUnit> dropped)
     {
-        var grid = HeadlessGame.Grid;
+        var grid = GameDriver.Current.Grid;
         grid.ReturnAllBlocks();
         for (var i = 0; i < BoardPatterns.Size; i++)
         {
-            if (i != Col) HeadlessGame.Fill(Row, i, 1);
-            if (i != Row) HeadlessGame.Fill(i, Col, 2);
+            if (i != Col) GameDriver.Current.Fill(Row, i, 1);
+            if (i != Row) GameDriver.Current.Fill(i, Col, 2);
         }
         dropped.Clear();
-        dropped.Add(HeadlessGame.Fill(Row, Col, 0));
+        dropped.Add(GameDriver.Current.Fill(Row, Col, 0));
     }
 }

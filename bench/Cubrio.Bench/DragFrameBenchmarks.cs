@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Cubrio.Game.Board;
+using Cubrio.Testing;
 
 namespace Cubrio.Bench;
 
@@ -39,13 +40,13 @@ internal sealed class DragScenario
 
     private readonly Vector2[] _points = new Vector2[Stops];
 
-    private DragScenario(HeadlessGame game) => Game = game;
+    private DragScenario(GameDriver game) => Game = game;
 
-    public HeadlessGame Game { get; }
+    public GameDriver Game { get; }
 
     public static DragScenario Start()
     {
-        var s = new DragScenario(new HeadlessGame());
+        var s = new DragScenario(new GameDriver());
         s.Game.WaitForDeal();
         s.Pickup();
         return s;
@@ -65,17 +66,17 @@ internal sealed class DragScenario
             host.Frame();
         }
         game.Settle();
-        HeadlessGame.Grid.ReturnAllBlocks();
+        GameDriver.Current.Grid.ReturnAllBlocks();
         game.PutPiece(0, Kind);
         for (var c = 0; c < BoardPatterns.Size; c++)
         {
-            if (c < Cells[0].Col || c > Cells[0].Col + 2) HeadlessGame.Fill(0, c, 1);
+            if (c < Cells[0].Col || c > Cells[0].Col + 2) GameDriver.Current.Fill(0, c, 1);
         }
         // The tray piece is parked once it is picked up, so the pointer targets are worked out before.
         for (var i = 0; i < Stops; i++) _points[i] = game.PointerFor(0, Cells[i].Row, Cells[i].Col);
         host.SetPointer(game.SlotScreen(0), true);
         host.Frame();
-        var drag = HeadlessGame.Drag;
+        var drag = GameDriver.Current.Drag;
         if (drag.state != Cubrio_PlaneView.State.Drag) throw new InvalidOperationException("the press did not pick the piece up");
         host.SetPointer(_points[0], true);
         if (!host.RunUntil(() => !drag.isScaling)) throw new InvalidOperationException("the pick-up never ended");
@@ -89,7 +90,7 @@ internal sealed class DragScenario
             }
         }
         Step(0);
-        if (HeadlessGame.Grid.listFill.Count == 0) throw new InvalidOperationException("the row-finishing stop shows no line preview");
+        if (GameDriver.Current.Grid.listFill.Count == 0) throw new InvalidOperationException("the row-finishing stop shows no line preview");
         // A few rounds so every lazily grown list and pool has reached its steady size.
         for (var k = 0; k < 100; k++) Step(k % Stops);
     }

@@ -40,7 +40,8 @@ internal sealed class FrameBisector
         _engine = engine;
         var world = _engine.World;
         _runStarts = Bind(world, "RunStarts");
-        _dispatchPointer = Bind(_engine, "DispatchPointer");
+        var pointer = typeof(GameEngine).GetField("_pointer", Inner)!.GetValue(_engine)!;
+        _dispatchPointer = Bind(pointer, "Dispatch");
         _resumeCoroutines = Bind(_engine.Coroutines, "ResumeAll");
         _advanceTweens = Bind(_engine.Tweens, "Advance");
         _sceneTick = Bind(_engine.Scenes, "Tick");

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Cubrio.Game.Board;
+using Cubrio.Testing;
 
 namespace Cubrio.Bench;
 
@@ -7,17 +8,17 @@ namespace Cubrio.Bench;
 [MemoryDiagnoser]
 public class PlacementBenchmarks
 {
-    private HeadlessGame _game = null!;
+    private GameDriver _game = null!;
     private Cubrio_Grid _grid = null!;
     private List<Cubrio_CubeUnit>[] _pieces = [];
 
     [GlobalSetup]
     public void Setup()
     {
-        _game = new HeadlessGame();
+        _game = new GameDriver();
         _game.WaitForDeal();
         BoardPatterns.Apply(BoardPatterns.HalfFull());
-        _grid = HeadlessGame.Grid;
+        _grid = GameDriver.Current.Grid;
         _pieces = BoardPatterns.AllPieces();
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Diagnostics;
+using Cubrio.Testing;
 
 namespace Cubrio.Bench;
 
@@ -64,13 +65,13 @@ internal static class QuickCheck
     {
         const int rounds = 50;
         long whole = 0, text = 0, score = 0, routine = 0, handle = 0, settling = 0;
-        var engine = HeadlessGame.Grid.Engine;
+        var engine = GameDriver.Current.Grid.Engine;
         for (var i = 0; i < rounds; i++)
         {
             b.Rebuild();
             whole += Bytes(() => b.CheckGrid_RowAndColumn());
             settling += Bytes(() => b.Settle());
-            text += Bytes(() => HeadlessGame.Root.scoreCtr.ShowText(System.Numerics.Vector2.Zero, 20));
+            text += Bytes(() => GameDriver.Current.Root.scoreCtr.ShowText(System.Numerics.Vector2.Zero, 20));
             score += Bytes(() => Cubrio.Game.Screens.Cubrio_MainCanvasUI.Main.inGameScript.SetNewScore(20, 1));
             b.Settle();
             IEnumerator? made = null;
@@ -130,7 +131,7 @@ internal static class QuickCheck
         s.Step(0);
         var bisector = new FrameBisector(s.Game.Engine);
         bisector.Frame(s.Point(0), false);
-        var cleared = HeadlessGame.Grid.CountBlocks() == 0 ? "row cleared" : "no clear (unexpected)";
+        var cleared = GameDriver.Current.Grid.CountBlocks() == 0 ? "row cleared" : "no clear (unexpected)";
         var after = Bytes(() => s.Game.Settle());
         Console.WriteLine($"{name} frame ({cleared}), by phase and by component:");
         bisector.Print();

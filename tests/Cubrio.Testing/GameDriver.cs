@@ -8,13 +8,17 @@ using Cubrio.Platform.Hosts;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
-namespace Cubrio.Tests;
+namespace Cubrio.Testing;
 
-/// <summary>The real play scene on the headless host, with helpers to set up boards and drag pieces.</summary>
-internal sealed class GameHarness
+/// <summary>
+/// The real play scene on the headless host, built the way the game starts it, with helpers to set up
+/// boards and drag pieces. Tests and benchmarks both drive the game through it. The game keeps static
+/// state, so a process holds one of these at a time.
+/// </summary>
+public sealed class GameDriver
 {
     /// <param name="firstLaunch">Start as a fresh install (the tutorial); otherwise one game was already played.</param>
-    public GameHarness(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960,
+    public GameDriver(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960,
         Action<PreferenceStore>? beforeStart = null, bool firstLaunch = false, bool autoplay = false, bool loadingScreen = false,
         ISystemServices? system = null)
     {
@@ -26,7 +30,11 @@ internal sealed class GameHarness
         Host = new HeadlessHost(Engine, width, height);
         App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, TimeScale = autoplay ? 20f : null });
         Host.Frame();
+        Current = this;
     }
+
+    /// <summary>The driver of the game this process runs now.</summary>
+    public static GameDriver Current { get; private set; } = null!;
 
     public Logger Log { get; }
 
@@ -126,8 +134,9 @@ internal sealed class GameHarness
     /// <summary>Runs until the first deal is on the tray and its slide-in has ended.</summary>
     public void WaitForDeal()
     {
-        Assert.True(Host.RunUntil(() => Cubrio_MainState.state == State.Ingame
-            && Tray.listView.All(v => v.state != Cubrio_NextViewer.State.Null && !v.isMoving)), "no deal arrived");
+        var dealt = Host.RunUntil(() => Cubrio_MainState.state == State.Ingame
+            && Tray.listView.All(v => v.state != Cubrio_NextViewer.State.Null && !v.isMoving));
+        if (!dealt) throw new InvalidOperationException("no deal arrived on the tray");
     }
 
     /// <summary>Replaces a slot's piece by one of the given kind, in its footprint's orientation.</summary>
@@ -192,5 +201,11 @@ internal sealed class GameHarness
     {
         Host.Drag(SlotScreen(slot), PointerFor(slot, row, col));
         Host.RunFrames(settleFrames);
+    }
+
+    /// <summary>Frames until no step sequence runs any more (vanish ripples, score texts, score count-up).</summary>
+    public void Settle(int maxFrames = 600)
+    {
+        for (var i = 0; i < maxFrames && Engine.Coroutines.Count > 0; i++) Host.Frame();
     }
 }
