@@ -1,0 +1,78 @@
+using System.Globalization;
+using Cubrio.Kit.Core;
+using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Systems;
+
+namespace Cubrio.Kit.Analytics;
+
+/// <summary>Where typed events go, and the placements of the ads shown last.</summary>
+public static class OrvaneAnalyticTracker
+{
+    private const string LtvKey = "sn_ltv_iaa";
+
+    /// <summary>Set by the analytics service once its platform is initialised; until then typed events queue.</summary>
+    public static bool FirebaseReady { get; set; }
+
+    /// <summary>Placement of the last interstitial shown (written by the ads manager).</summary>
+    public static string InterstitialLogName { get; set; } = "";
+
+    /// <summary>Placement of the last rewarded ad shown (written by the ads manager).</summary>
+    public static string RewardedLogPlacement { get; set; } = "";
+
+    /// <summary>The analytics platform typed events are sent to; the analytics service sets it when it starts.</summary>
+    public static IAnalyticsPlatform Platform { get; set; } = new NoAnalyticsPlatform();
+
+    /// <summary>The device's reachability, for the connection type every typed event carries.</summary>
+    public static Func<NetworkReachability> Reachability { get; set; } = NotReachable;
+
+    /// <summary>The debug tools' on-screen log, when they show one.</summary>
+    public static Action<string>? OnScreenDebugLog { get; set; }
+
+    /// <summary>The user's accumulated ad revenue, in the ads' currency units.</summary>
+    public static float sn_ltv_iaa => PlayerPrefs.GetFloat(LtvKey, 0f);
+
+    internal static void ResetForNewProcess()
+    {
+        FirebaseReady = false;
+        InterstitialLogName = "";
+        RewardedLogPlacement = "";
+        Platform = new NoAnalyticsPlatform();
+        Reachability = NotReachable;
+        OnScreenDebugLog = null;
+    }
+
+    private static NetworkReachability NotReachable() => NetworkReachability.NotReachable;
+
+    internal static network_connect_type ConnectType() => Reachability() switch
+    {
+        NetworkReachability.NotReachable => network_connect_type.none,
+        NetworkReachability.ReachableViaCarrierDataNetwork => network_connect_type.mobile,
+        NetworkReachability.ReachableViaLocalAreaNetwork => network_connect_type.wifi,
+        _ => network_connect_type.other,
+    };
+
+    // LogRevenue, with the attribution record and the sn_ltv_iaa total, arrives with the attribution service.
+
+    /// <summary>The analytics half of a paid impression: "paid_ad_impression", dropped while the platform is not ready.</summary>
+    public static void LogFirebaseRevenue(AdsPlatform platform, string adNetwork, double revenue, int precision, string adType, string fb_instance_id, string placement, string currencyCode) =>
+        LogFirebaseRevenue(platform, adNetwork, revenue, precision.ToString(CultureInfo.InvariantCulture), adType, fb_instance_id, placement, currencyCode);
+
+    /// <summary>The same with the ad SDK's precision name ("Estimated", "Precise" ...).</summary>
+    public static void LogFirebaseRevenue(AdsPlatform platform, string adNetwork, double revenue, string precision, string adType, string fb_instance_id, string placement, string currencyCode)
+    {
+        if (!FirebaseReady) return;
+        ReadOnlySpan<AnalyticsParameter> parameters =
+        [
+            AnalyticsParameter.Of("valuemicros", revenue * 1_000_000),
+            AnalyticsParameter.Of("value", (double)(float)revenue),
+            AnalyticsParameter.Of("currency", currencyCode ?? ""),
+            AnalyticsParameter.Of("precision", precision ?? ""),
+            AnalyticsParameter.Of("ad_format", adType ?? ""),
+            AnalyticsParameter.Of("fb_instance_id", fb_instance_id ?? ""),
+            AnalyticsParameter.Of("ad_placement", placement ?? ""),
+            AnalyticsParameter.Of("ad_source", OrvaneTrackingHelper.GetNetworkName(adNetwork, platform)),
+            AnalyticsParameter.Of("ad_platform", platform.ToString()),
+        ];
+        Platform.LogEvent(nameof(EventNameEnum.paid_ad_impression), parameters);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Cubrio.Kit.Analytics;
+
+public enum ParamType
+{
+    BooleanType,
+    StringType,
+    IntType,
+    FloatType,
+}
