@@ -42,13 +42,14 @@ public sealed class Logger : IDisposable
     {
         if (ReferenceEquals(this, Null)) return;
         var line = $"{DateTime.Now:HH:mm:ss.fff} {level}: {message}";
+        // Stand-ins log from their worker threads too; one lock keeps the file's lines whole.
         lock (_recent)
         {
             _recent.Enqueue(line);
             while (_recent.Count > KeepRecent) _recent.Dequeue();
+            if (_echo) Console.WriteLine(line);
+            _file?.WriteLine(line);
         }
-        if (_echo) Console.WriteLine(line);
-        _file?.WriteLine(line);
         LineWritten?.Invoke(message);
     }
 
@@ -57,5 +58,8 @@ public sealed class Logger : IDisposable
         lock (_recent) return _recent.Any(l => l.Contains(fragment, StringComparison.Ordinal));
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        lock (_recent) _file?.Dispose();
+    }
 }
