@@ -78,8 +78,9 @@ public sealed class GameApp
         Cubrio_MainState.ResetForNewProcess();
         Cubrio_MainObjControl.ResetForNewProcess();
         Cubrio.Game.Screens.Cubrio_MainCanvasUI.ResetForNewProcess();
-        Cubrio.Kit.Core.Kernel.ResetForNewProcess();
+        Cubrio.Kit.Core.KitProcessState.Reset();
         Cubrio.Kit.Core.KitConsole.Log = engine.Log;
+        Cubrio.Kit.Core.PlayerPrefs.Store = engine.Prefs;
         Cubrio_Settings.Store = engine.Prefs;
         Cubrio_Settings.Log = engine.Log;
         var started = System.Diagnostics.Stopwatch.StartNew();
