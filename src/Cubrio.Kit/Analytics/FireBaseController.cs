@@ -75,6 +75,10 @@ public partial class FireBaseController : BaseService, IAnalyticsSink
     protected override void Awake()
     {
         _current = this;
+        // Typed events reach the platform on their own once it is ready; they learn here where it is.
+        var engine = Engine;
+        OrvaneAnalyticTracker.Platform = engine.Services.Analytics;
+        OrvaneAnalyticTracker.Reachability = () => engine.System.Reachability;
         remoteConfigController ??= Node.GetComponent<RemoteConfigController>() ?? Node.AddComponent(new RemoteConfigController());
     }
 

@@ -1,3 +1,6 @@
+using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Systems;
+
 namespace Cubrio.Kit.Analytics;
 
 // Minimal stand-ins for the event model's types this service calls; the event model replaces this file.
@@ -44,6 +47,10 @@ public static class OrvaneTrackingHelper
 public static class OrvaneAnalyticTracker
 {
     public static bool FirebaseReady { get; set; }
+
+    public static IAnalyticsPlatform Platform { get; set; } = new NoAnalyticsPlatform();
+
+    public static Func<NetworkReachability> Reachability { get; set; } = static () => NetworkReachability.NotReachable;
 
     public static string InterstitialLogName { get; set; } = "";
 

@@ -210,11 +210,12 @@ public sealed class FireBaseControllerTests : IDisposable
     }
 
     [Fact]
-    public void The_game_subclass_registers_under_the_kit_type_and_the_kernel_finds_it()
+    public void The_game_subclass_registers_under_the_kit_type_and_hands_its_platform_to_typed_events()
     {
         var fireBase = new TestFireBase();
         _kit.BuildKernel(fireBase);
         Assert.Same(fireBase, Kernel.ResolveDirty<FireBaseController>());
         Assert.Same(fireBase.remoteConfigController, RemoteConfigController.Instance);
+        Assert.Same(_kit.Analytics, OrvaneAnalyticTracker.Platform);
     }
 }
