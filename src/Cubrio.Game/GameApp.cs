@@ -77,6 +77,7 @@ public sealed class GameApp
         var app = new GameApp(engine, options);
         GameProcessState.Reset();
         Cubrio.Kit.Core.KitConsole.Log = engine.Log;
+        Cubrio.Kit.Core.PlayerPrefs.Store = engine.Prefs;
         Cubrio_Settings.Store = engine.Prefs;
         Cubrio_Settings.Log = engine.Log;
         var started = System.Diagnostics.Stopwatch.StartNew();

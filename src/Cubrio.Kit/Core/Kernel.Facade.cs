@@ -29,20 +29,51 @@ public partial class Kernel
         }
     }
 
-    public static void LogFirebase(string eventName) => LogFirebase(eventName, null);
+    private static float GameTime => kernel is { } k ? k.Engine.Clock.Time : 0f;
+
+    /// <summary>The analytics service's <c>LogEvent(string)</c>; without one, dropped with its not-ready line.</summary>
+    public static void LogFirebase(string eventName)
+    {
+        switch (Analytics)
+        {
+            case FireBaseController fireBaseController:
+                fireBaseController.LogEvent(eventName);
+                break;
+            case { } sink:
+                sink.LogEvent(eventName, null);
+                break;
+            default:
+                FireBaseController.ReportNotReady(true, GameTime);
+                break;
+        }
+    }
 
     public static void LogFirebase(string eventName, IReadOnlyList<LogParameter>? logs)
     {
-        var sink = Analytics;
-        if (sink is null || !sink.IsAvailable)
+        if (logs is null)
         {
-            UIDebugLog.LogError($"Firebase not ready, event {eventName} dropped", UIDebugLog.LogType.Service);
+            LogFirebase(eventName);
             return;
         }
-        sink.LogEvent(eventName, logs);
+        switch (Analytics)
+        {
+            case FireBaseController fireBaseController:
+                fireBaseController.LogEvent(eventName, logs);
+                break;
+            case { } sink:
+                sink.LogEvent(eventName, logs);
+                break;
+            default:
+                FireBaseController.ReportNotReady(false, GameTime);
+                break;
+        }
     }
 
-    public static void SetUserProperty(string name, string value) => Analytics?.SetUserProperty(name, value);
+    public static void SetUserProperty(string name, string value)
+    {
+        if (Analytics is { } sink) sink.SetUserProperty(name, value);
+        else FireBaseController.ReportNotReady(false, GameTime);
+    }
 
     public static void LogAppFlyer(string eventName) => Attribution?.LogEvent(eventName, null);
 
@@ -107,5 +138,8 @@ public partial class Kernel
         LogAppFlyer(name);
     }
 
-    public bool IsInternetConnection() => Engine.System.Reachability != Cubrio.Platform.Systems.NetworkReachability.NotReachable;
+    /// <summary>The device reaches the network over carrier data or a local-area network.</summary>
+    public static bool IsInternetConnection() =>
+        kernel is { } k && k.Engine.System.Reachability is Cubrio.Platform.Systems.NetworkReachability.ReachableViaCarrierDataNetwork
+            or Cubrio.Platform.Systems.NetworkReachability.ReachableViaLocalAreaNetwork;
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Cubrio.Kit.Analytics;
+using Cubrio.Kit.RemoteConfig;
 using Cubrio.Platform.Engine;
 
 namespace Cubrio.Kit.Core;
@@ -30,11 +31,16 @@ public partial class Kernel : Component
 
     public static readonly Dictionary<Type, object> Dict = [];
 
-    public BaseService? fireBase;
+    /// <summary>Remote-overridable databases by the type of database they hold.</summary>
+    public static readonly Dictionary<Type, BaseRemoteDatabaseScript> RemoteDict = [];
+
+    public FireBaseController? fireBase;
     public object[] databases = [];
+    public BaseRemoteDatabaseScript[] remoteDatabases = [];
     public object? parameterValueRetriever;
 
     private float _deltaTime;
+    private readonly PlayerPrefInt _logSystemState = new("logSystemState");
     private bool _timeOut;
     private readonly WaitForSeconds _oneSecond = new(1f);
     private readonly WaitForSeconds _recheck = new(0.1f);
@@ -59,6 +65,7 @@ public partial class Kernel : Component
         ServiceMap.Clear();
         ServiceOrder.Clear();
         Dict.Clear();
+        RemoteDict.Clear();
         _ready = false;
         kernel = null;
         KernelLoaded = new BaseAction();
@@ -81,6 +88,9 @@ public partial class Kernel : Component
             if (!Dict.TryAdd(database.GetType(), database))
                 throw new InvalidOperationException($"two configuration databases of type {database.GetType().Name}");
         }
+        RegisterRemoteDatabases();
+        if (!FireBaseController.FireBaseRemoteReady) SharedRemoteConfigController.OnInitialized.Action += _ => RegisterRemoteDatabases();
+        SharedRemoteConfigController.OnInitialized.Action += OnFireBaseInitialized;
 
         RegisterServices();
 
@@ -111,6 +121,35 @@ public partial class Kernel : Component
             if (ServiceOrder.Contains(service)) continue;
             UIDebugLog.LogError($"service {service.GetThisType().Name} was attached after the kernel's first frame and is not registered", UIDebugLog.LogType.Service);
         }
+    }
+
+    private void RegisterRemoteDatabases()
+    {
+        RemoteDict.Clear();
+        foreach (var remote in remoteDatabases)
+        {
+            var type = remote.GetDatabaseType();
+            if (!Dict.TryGetValue(type, out var local))
+                throw new InvalidOperationException($"remote database {remote.GetType().Name} has no local database of type {type.Name}");
+            remote.Register(local);
+            remote.LoadRemote();
+            RemoteDict[type] = remote;
+            if (remote.GetDatabase() is not null) OnUpdateRemote(type);
+        }
+    }
+
+    /// <summary>A remote database of this type now holds a remote copy.</summary>
+    protected virtual void OnUpdateRemote(Type type)
+    {
+    }
+
+    /// <summary>Remote configuration succeeded for the first time: the device's user properties, once per installation.</summary>
+    private void OnFireBaseInitialized(bool finish)
+    {
+        if (!finish || _logSystemState.Value != 0) return;
+        _logSystemState.Value = 1;
+        SetUserProperty("system_memory", ram.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        SetUserProperty("device_segment", segment.ToString());
     }
 
     protected virtual void LoadParameterValueRetriever()
@@ -241,7 +280,12 @@ public partial class Kernel : Component
         return null;
     }
 
-    public static T? GetDatabase<T>() where T : class => Dict.TryGetValue(typeof(T), out var db) ? db as T : null;
+    /// <summary>The remote copy of the database of type T when one is held, else the local database.</summary>
+    public static T? GetDatabase<T>() where T : class
+    {
+        if (RemoteDict.TryGetValue(typeof(T), out var remote) && remote.GetDatabase() is T copy) return copy;
+        return Dict.TryGetValue(typeof(T), out var db) ? db as T : null;
+    }
 
     public static bool IsReady() => _ready;
 

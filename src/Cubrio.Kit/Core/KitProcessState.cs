@@ -1,3 +1,6 @@
+using Cubrio.Kit.Analytics;
+using Cubrio.Kit.RemoteConfig;
+
 namespace Cubrio.Kit.Core;
 
 /// <summary>
@@ -9,6 +12,14 @@ public static class KitProcessState
     public static void Reset()
     {
         Kernel.ResetForNewProcess();
+        ServiceLocator.Reset();
+        PlayerPrefs.ResetForNewProcess();
+        SharedRemoteConfigController.ResetForNewProcess();
+        RemoteConfigController.ResetInstance();
+        FireBaseController.ResetForNewProcess();
+        OrvaneAnalyticTracker.ResetForNewProcess();
+        OrvaneTrackingHelper.ResetForNewProcess();
+        OrvaneLogRecursive.ResetForNewProcess();
         KitConsole.Log = Cubrio.Platform.Systems.Logger.Null;
     }
 }

@@ -99,6 +99,7 @@ public sealed class Logger : IDisposable
     {
         if (ReferenceEquals(this, Null)) return;
         var line = $"{DateTime.Now:HH:mm:ss.fff} {level}: {message}";
+        // Stand-ins log from their worker threads too; one lock keeps the file's lines whole.
         lock (_recent)
         {
             _recent.Enqueue(line);

@@ -163,6 +163,6 @@ public sealed class KernelTests : IDisposable
         BuildKernel();
         _host.Frame();
         Kernel.LogFirebase("level_up");
-        Assert.True(_log.Contains("Firebase not ready, event level_up dropped"));
+        Assert.True(_log.Contains("Firebase Not ready to log event " + _engine.Clock.Time.ToString(System.Globalization.CultureInfo.InvariantCulture)));
     }
 }

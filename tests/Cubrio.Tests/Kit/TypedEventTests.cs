@@ -264,7 +264,7 @@ public sealed class TypedEventTests : IDisposable
 
         Assert.Equal(["LogEvent:tutorial_begin\t placement:intro-step:2-network_connect_type:wifi-board:1"], onScreen);
         Assert.True(_log.Contains("Orvane Log: tutorial_begin\nplacement:String:intro\nstep:Int:2"));
-        Assert.True(_log.Contains("Orvane Service: Log: tutorial_begin\n"));
+        Assert.True(_log.Contains("Service:Orvane Log: tutorial_begin\n"));
     }
 
     [Fact]

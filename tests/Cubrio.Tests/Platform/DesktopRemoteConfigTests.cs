@@ -1,0 +1,251 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
+using Cubrio.Platform.Systems;
+
+namespace Cubrio.Tests.Platform;
+
+public sealed class DesktopRemoteConfigTests : IDisposable
+{
+    private static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>An HTTP server on 127.0.0.1 and a free port that answers every request with <see cref="Answer"/>.</summary>
+    private sealed class LoopbackServer : IDisposable
+    {
+        private readonly HttpListener _listener = new();
+        private readonly CancellationTokenSource _stop = new();
+
+        public LoopbackServer()
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            Address = $"http://127.0.0.1:{port}/config.json";
+            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
+            _listener.Start();
+            _ = Task.Run(ServeAsync);
+        }
+
+        public string Address { get; }
+
+        public int Requests;
+
+        public Func<HttpListenerResponse, CancellationToken, Task> Answer { get; set; } = (r, _) => Write(r, "{}");
+
+        public static async Task Write(HttpListenerResponse response, string body, int status = 200)
+        {
+            response.StatusCode = status;
+            var bytes = Encoding.UTF8.GetBytes(body);
+            response.ContentLength64 = bytes.Length;
+            await response.OutputStream.WriteAsync(bytes);
+            response.Close();
+        }
+
+        private async Task ServeAsync()
+        {
+            while (!_stop.IsCancellationRequested)
+            {
+                HttpListenerContext context;
+                try
+                {
+                    context = await _listener.GetContextAsync();
+                }
+                catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
+                {
+                    return;
+                }
+                Interlocked.Increment(ref Requests);
+                _ = Task.Run(async () =>
+                {
+                    try
+                    {
+                        await Answer(context.Response, _stop.Token);
+                    }
+                    catch (Exception ex) when (ex is HttpListenerException or IOException or OperationCanceledException or ObjectDisposedException)
+                    {
+                        // The client gave up first: that is what some of the tests are about.
+                    }
+                });
+            }
+        }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _listener.Close();
+        }
+    }
+
+    private readonly LoopbackServer _server = new();
+    private readonly HttpWebRequests _web = new();
+    private readonly Logger _log = new(null, echo: false);
+    private readonly string _dir = Directory.CreateTempSubdirectory("cubrio-remote-").FullName;
+    private DateTime _now = Noon;
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _web.Dispose();
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    private DesktopRemoteConfig Make(string? source, bool offline = false, TimeSpan? timeout = null) =>
+        new(source, _dir, offline, _web, _log) { UtcNow = () => _now, Timeout = timeout ?? TimeSpan.FromSeconds(10) };
+
+    [Fact]
+    public async Task A_good_answer_is_fetched_then_used_only_after_activation_with_each_json_kind_as_text()
+    {
+        _server.Answer = (r, _) => LoopbackServer.Write(r,
+            "{\"title\":\"Spring\",\"gap\":30,\"ratio\":1.5,\"big\":4294967301,\"on\":true,\"off\":false," +
+            "\"table\":{\"data\":[{\"key\":1,\"value\":30}]},\"list\":[1,2],\"nothing\":null}");
+        var remote = Make(_server.Address);
+        await remote.SetDefaultsAsync(new Dictionary<string, object> { ["gap"] = 10, ["kept"] = true, ["ratio"] = 0.5 });
+
+        await remote.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(new RemoteFetchInfo(LastFetchStatus.Success, FetchFailureReason.Invalid, DateTime.UnixEpoch, Noon), remote.Info);
+        Assert.Equal((10L, RemoteValueSource.Default), (remote.GetValue("gap").LongValue, remote.GetValue("gap").Source));
+
+        Assert.True(await remote.ActivateAsync());
+        Assert.False(await remote.ActivateAsync());
+        Assert.Equal("Spring", remote.GetValue("title").StringValue);
+        Assert.Equal((30L, RemoteValueSource.Remote), (remote.GetValue("gap").LongValue, remote.GetValue("gap").Source));
+        Assert.Equal(1.5, remote.GetValue("ratio").DoubleValue);
+        Assert.Equal(4294967301L, remote.GetValue("big").LongValue);
+        Assert.Equal(("true", true), (remote.GetValue("on").StringValue, remote.GetValue("on").BooleanValue));
+        Assert.False(remote.GetValue("off").BooleanValue);
+        Assert.Equal("{\"data\":[{\"key\":1,\"value\":30}]}", remote.GetValue("table").StringValue);
+        Assert.Equal("[1,2]", remote.GetValue("list").StringValue);
+        Assert.Equal(("true", RemoteValueSource.Default), (remote.GetValue("kept").StringValue, remote.GetValue("kept").Source));
+        Assert.Same(RemoteConfigValue.Empty, remote.GetValue("nothing"));
+        Assert.Same(RemoteConfigValue.Empty, remote.GetValue("unknown"));
+        Assert.True(_log.Contains("'nothing'"));
+    }
+
+    [Theory]
+    [InlineData("120", 120)]
+    [InlineData(null, 60)]
+    public async Task Http_429_throttles_for_its_retry_after_without_asking_the_server_again(string? retryAfter, int seconds)
+    {
+        _server.Answer = (r, _) =>
+        {
+            if (retryAfter is not null) r.AddHeader("Retry-After", retryAfter);
+            return LoopbackServer.Write(r, "slow down", 429);
+        };
+        var remote = Make(_server.Address);
+
+        await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
+        var until = Noon.AddSeconds(seconds);
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Throttled, until), (remote.Info.LastFetchStatus, remote.Info.LastFetchFailureReason, remote.Info.ThrottledEndTime));
+
+        _now = until.AddSeconds(-1);
+        await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(1, _server.Requests);
+
+        _now = until;
+        _server.Answer = (r, _) => LoopbackServer.Write(r, "{\"gap\":5}");
+        await remote.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(2, _server.Requests);
+        Assert.Equal(LastFetchStatus.Success, remote.Info.LastFetchStatus);
+    }
+
+    [Theory]
+    [InlineData("this is not json", "is not JSON")]
+    [InlineData("[1,2]", "is not a JSON object")]
+    [InlineData("\"text\"", "is not a JSON object")]
+    [InlineData("", "is not JSON")]
+    public async Task An_answer_that_is_not_a_json_object_fails_and_keeps_the_active_values(string body, string reason)
+    {
+        _server.Answer = (r, _) => LoopbackServer.Write(r, "{\"gap\":5}");
+        var remote = Make(_server.Address);
+        await remote.FetchAsync(TimeSpan.Zero);
+        await remote.ActivateAsync();
+
+        _server.Answer = (r, _) => LoopbackServer.Write(r, body);
+        var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
+        Assert.Contains(reason, failure.Message, StringComparison.Ordinal);
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (remote.Info.LastFetchStatus, remote.Info.LastFetchFailureReason));
+        Assert.Equal(Noon, remote.Info.FetchTime);
+        await remote.ActivateAsync();
+        Assert.Equal(5, remote.GetValue("gap").LongValue);
+    }
+
+    [Fact]
+    public async Task A_server_that_never_answers_is_given_up_after_the_time_out_and_the_fetch_reads_pending_meanwhile()
+    {
+        _server.Answer = (_, stop) => Task.Delay(Timeout.Infinite, stop);
+        var remote = Make(_server.Address, timeout: TimeSpan.FromMilliseconds(300));
+
+        var fetch = remote.FetchAsync(TimeSpan.Zero);
+        Assert.Equal(LastFetchStatus.Pending, remote.Info.LastFetchStatus);
+        var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => fetch);
+        Assert.Contains("no answer within", failure.Message, StringComparison.Ordinal);
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (remote.Info.LastFetchStatus, remote.Info.LastFetchFailureReason));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task An_answer_over_the_size_cap_fails_whether_or_not_it_announces_its_length(bool announced)
+    {
+        var huge = "{\"pad\":\"" + new string('x', 2 * 1024 * 1024) + "\"}";
+        _server.Answer = async (r, _) =>
+        {
+            var bytes = Encoding.UTF8.GetBytes(huge);
+            if (announced) r.ContentLength64 = bytes.Length;
+            else r.SendChunked = true;
+            await r.OutputStream.WriteAsync(bytes);
+            r.Close();
+        };
+        var remote = Make(_server.Address);
+        var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
+        Assert.Contains("over the cap", failure.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    // source: "explicit" = a file named on the command line, "data" = remote_config.json in the data folder, "none"
+    [InlineData("explicit", false, true)]
+    [InlineData("file-uri", false, true)]
+    [InlineData("data", false, true)]
+    [InlineData("none", false, false)]
+    [InlineData("missing", false, false)]
+    [InlineData("explicit", true, false)]
+    [InlineData("data", true, false)]
+    public async Task A_file_source_is_read_like_an_address_and_without_any_source_the_fetch_fails(string source, bool offline, bool fetched)
+    {
+        var named = Path.Combine(_dir, "tuning.json");
+        File.WriteAllText(named, "{\"gap\":42}");
+        if (source == "data") File.WriteAllText(Path.Combine(_dir, DesktopRemoteConfig.DefaultFileName), "{\"gap\":42}");
+        var given = source switch
+        {
+            "explicit" => named,
+            "file-uri" => new Uri(named).AbsoluteUri,
+            "missing" => Path.Combine(_dir, "absent.json"),
+            _ => null,
+        };
+        var remote = Make(given, offline);
+
+        var fetch = remote.FetchAsync(TimeSpan.Zero);
+        if (!fetched)
+        {
+            await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => fetch);
+            Assert.Equal(FetchFailureReason.Error, remote.Info.LastFetchFailureReason);
+            return;
+        }
+        await fetch;
+        await remote.ActivateAsync();
+        Assert.Equal(42, remote.GetValue("gap").LongValue);
+    }
+
+    [Fact]
+    public async Task A_file_over_the_size_cap_is_not_read()
+    {
+        var path = Path.Combine(_dir, "big.json");
+        File.WriteAllText(path, "{\"gap\":42}");
+        var remote = new DesktopRemoteConfig(path, _dir, false, null, _log) { MaxBytes = 4 };
+        var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
+        Assert.Contains("over the cap", failure.Message, StringComparison.Ordinal);
+    }
+}
