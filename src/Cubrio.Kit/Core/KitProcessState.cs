@@ -20,6 +20,7 @@ public static class KitProcessState
         OrvaneAnalyticTracker.ResetForNewProcess();
         OrvaneTrackingHelper.ResetForNewProcess();
         OrvaneLogRecursive.ResetForNewProcess();
+        Ads.AdsManager.ResetFlagsForNewProcess();
         KitConsole.Log = Cubrio.Platform.Systems.Logger.Null;
     }
 }
