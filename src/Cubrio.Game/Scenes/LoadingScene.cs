@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubrio.Game.Screens;
 using Cubrio.Game.Screens.Effects;
+using Cubrio.Game.Services;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Graphics;
@@ -20,8 +21,10 @@ public static class LoadingScene
         var art = app.Art;
         engine.Camera.Background = SceneData.Background;
 
+        // Services first: the kernel registers what is attached below it when it is created.
         var kernelNode = engine.CreateNode("Kernel");
-        kernelNode.AddComponent(new Kernel());
+        var analytics = kernelNode.AddComponent(new FireBaseController2());
+        kernelNode.AddComponent(new Kernel { fireBase = analytics });
 
         var canvasNode = engine.CreateNode("LoadingCanvas");
         canvasNode.AddComponent(new Canvas { ReferenceResolution = SceneData.ReferenceResolution, MatchWidthOrHeight = 0.5f });

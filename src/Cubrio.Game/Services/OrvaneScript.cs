@@ -1,4 +1,5 @@
 using Cubrio.Game.Board;
+using Cubrio.Kit.Analytics.Orvane;
 
 namespace Cubrio.Game.Services;
 
@@ -7,6 +8,7 @@ public static class OrvaneScript
 {
     private const string PlayTimesKey = "PlayTimes";
     private const string BestScoreKey = "BestScore";
+    private const string Mode = "classic";
 
     public static int PlayTimes
     {
@@ -23,12 +25,24 @@ public static class OrvaneScript
     public static void LogStartLevel()
     {
         var level = PlayTimes;
+        new OrvaneLogLevelStart { level = level, mode = Mode }.Post(false, false);
         Cubrio_Settings.Log.Info("LogStartLevel" + level);
     }
 
     public static void LogLevelEnd(string loseCause, int playTime, int score)
     {
         if (BestScore < score) BestScore = score;
-        Cubrio_Settings.Log.Info("LogLevelEnd" + PlayTimes);
+        var level = PlayTimes;
+        new OrvaneLogLevelEnd
+        {
+            level = level,
+            mode = Mode,
+            score = score,
+            highest_score = BestScore,
+            success = false,
+            lose_cause = loseCause,
+            play_time = playTime,
+        }.Post(false, false);
+        Cubrio_Settings.Log.Info("LogLevelEnd" + level);
     }
 }

@@ -82,7 +82,7 @@ internal sealed class RecordingAttribution : BaseService, IAttributionSink
 /// <summary>A real engine on a manual clock with recording fakes of the analytics and remote-configuration platforms.</summary>
 internal sealed class KitHarness : IDisposable
 {
-    public KitHarness(PreferenceStore? prefs = null, bool online = true, IRemoteConfigPlatform? remoteConfig = null)
+    public KitHarness(PreferenceStore? prefs = null, bool online = true, IRemoteConfigPlatform? remoteConfig = null, Func<DateTime>? wallClock = null)
     {
         KitProcessState.Reset();
         OrvaneAnalyticTracker.FirebaseReady = false;
@@ -91,6 +91,7 @@ internal sealed class KitHarness : IDisposable
         Engine = new GameEngine(new EngineOptions
         {
             Seed = 1,
+            Clock = new Clock(wallClock),
             Log = Log,
             Prefs = prefs,
             System = new Cubrio.Platform.Services.DesktopSystemServices(Log, offline: !online) { LaunchBrowser = false },
