@@ -20,8 +20,6 @@ public static class Launcher
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    private static volatile bool _stopRequested;
-
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var parsed = CommandLine.Parse(args);
@@ -80,15 +78,7 @@ public static class Launcher
 
     private static int RunGame(CommandLineOptions options, string dataDir, string crashLog)
     {
-        _stopRequested = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            // The first Ctrl+C ends the run the orderly way (saved, stats written); a second one kills it.
-            if (_stopRequested) return;
-            e.Cancel = true;
-            _stopRequested = true;
-        };
-        Console.CancelKeyPress += onCancel;
+        var stop = StopSignals.Listen();
         using var log = new Logger(Path.Combine(dataDir, "log.txt"));
         try
         {
@@ -116,13 +106,18 @@ public static class Launcher
             var frames = new FrameStats();
             var clock = Stopwatch.StartNew();
             GameApp app;
+            void EndRun()
+            {
+                if (stop.Reason is { } why) log.Info($"{why} received: ending the run");
+                engine.Shutdown();
+            }
             if (options.Headless)
             {
                 var host = new HeadlessHost(engine, options.WindowWidth, options.WindowHeight) { Stats = frames };
                 app = GameApp.Start(engine, launch);
                 clock.Restart();
-                HeadlessRun.Run(host, quit, () => _stopRequested);
-                engine.Shutdown();
+                HeadlessRun.Run(host, quit, () => stop.Requested);
+                EndRun();
             }
             else
             {
@@ -133,8 +128,8 @@ public static class Launcher
                 engine.Camera.ScreenHeight = window.ScreenHeight;
                 app = GameApp.Start(engine, launch);
                 clock.Restart();
-                window.Run(engine, quit, frames, options.ScreenshotPath, () => _stopRequested);
-                engine.Shutdown();
+                window.Run(engine, quit, frames, options.ScreenshotPath, () => stop.Requested);
+                EndRun();
             }
             var realSeconds = clock.Elapsed.TotalSeconds;
             log.Info($"run ended after {engine.Clock.FrameCount} frames, {engine.Clock.TimeAsDouble:F2} game s, {realSeconds:F2} real s; {engine.ExceptionCount} exceptions");
@@ -148,7 +143,7 @@ public static class Launcher
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
+            stop.Dispose();
         }
     }
 

@@ -8,6 +8,7 @@ public sealed class Logger : IDisposable
     private readonly StreamWriter? _file;
     private readonly bool _echo;
     private readonly Queue<string> _recent = new();
+    private bool _consoleGone;
 
     public Logger(string? filePath, bool echo = true)
     {
@@ -47,7 +48,18 @@ public sealed class Logger : IDisposable
             _recent.Enqueue(line);
             while (_recent.Count > KeepRecent) _recent.Dequeue();
         }
-        if (_echo) Console.WriteLine(line);
+        if (_echo && !_consoleGone)
+        {
+            try
+            {
+                Console.WriteLine(line);
+            }
+            catch (IOException)
+            {
+                // The terminal was closed under the program (a hang-up): the file still gets every line.
+                _consoleGone = true;
+            }
+        }
         _file?.WriteLine(line);
         LineWritten?.Invoke(message);
     }
