@@ -54,7 +54,9 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         // No multisampling: every picture carries its own soft alpha edge, and on software OpenGL
         // (a virtual screen, a machine without a GPU driver) 4x multisampling doubles the cost of a frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // Always running: raylib would otherwise wait inside its event poll while minimised, so the app
+        // would neither pause nor save, nor see a close, until the window came back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(width, height, "Cubrio");
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("no window could be opened (no OpenGL?); try --headless");
@@ -76,11 +78,17 @@ internal sealed class WindowHost : IDisposable
         var input = new WindowInput();
         var last = Stopwatch.GetTimestamp();
         var firstFrame = true;
+        var wasMinimised = false;
         while (!Raylib.WindowShouldClose() && !engine.System.QuitRequested && !stopRequested()
                && !quit.IsReached(engine.Clock.FrameCount, engine.Clock.TimeAsDouble))
         {
             var minimised = Raylib.IsWindowMinimized();
             engine.SetPaused(minimised);
+            if (minimised != wasMinimised)
+            {
+                wasMinimised = minimised;
+                _log.Info(minimised ? "window minimised: the game is paused" : "window restored: the game goes on");
+            }
             engine.SetFocus(Raylib.IsWindowFocused());
 
             var start = Stopwatch.GetTimestamp();
