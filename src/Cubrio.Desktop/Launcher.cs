@@ -35,6 +35,11 @@ public static class Launcher
             return ExitUsage;
         }
         var options = parsed.Options!;
+        if (OutputFiles.Check(options) is { } unwritable)
+        {
+            stderr.WriteLine($"cubrio: {unwritable}");
+            return ExitUsage;
+        }
 
         string dataDir;
         try
@@ -105,6 +110,7 @@ public static class Launcher
             var quit = new QuitRule(options.QuitAfterFrames, options.QuitAfterSeconds);
             var frames = new FrameStats();
             var clock = Stopwatch.StartNew();
+            var outputsWritten = true;
             GameApp app;
             void EndRun()
             {
@@ -128,7 +134,7 @@ public static class Launcher
                 engine.Camera.ScreenHeight = window.ScreenHeight;
                 app = GameApp.Start(engine, launch);
                 clock.Restart();
-                window.Run(engine, quit, frames, options.ScreenshotPath, () => stop.Requested);
+                outputsWritten = window.Run(engine, quit, frames, options.ScreenshotPath, () => stop.Requested);
                 EndRun();
             }
             var realSeconds = clock.Elapsed.TotalSeconds;
@@ -136,14 +142,29 @@ public static class Launcher
             if (options.StatsPath is not null)
             {
                 var stats = RunStats.Collect(app, frames, realSeconds, seed, options.Headless ? "headless" : "window");
-                stats.WriteFile(options.StatsPath);
-                log.Info($"stats: {Path.GetFullPath(options.StatsPath)}");
+                outputsWritten &= WriteStats(stats, options.StatsPath, log);
             }
-            return ExitOk;
+            return outputsWritten ? ExitOk : ExitFailed;
         }
         finally
         {
             stop.Dispose();
+        }
+    }
+
+    /// <summary>The path was checked before the run; should the write still fail, the log says so and the run still ends in order.</summary>
+    private static bool WriteStats(RunStats stats, string path, Logger log)
+    {
+        try
+        {
+            stats.WriteFile(path);
+            log.Info($"stats: {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"stats: could not write {path}: {ex.Message}");
+            return false;
         }
     }
 

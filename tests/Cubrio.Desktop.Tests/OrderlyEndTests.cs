@@ -53,6 +53,26 @@ public sealed class OrderlyEndTests
         Assert.Equal(stats.RootElement.GetProperty("bestScore").GetInt32(), Prefs(dir).GetProperty("int").GetProperty("best").GetInt32());
     }
 
+    [Fact]
+    public void A_stats_file_that_cannot_be_written_at_the_end_is_logged_after_the_save()
+    {
+        using var dir = new TempFolder();
+        var statsFile = dir.File("stats.json");
+        using var game = StartLongRun(dir, statsFile);
+        // Checked and fine at the start; then something takes the temporary file's place.
+        Directory.CreateDirectory(statsFile + ".tmp");
+        Thread.Sleep(500);
+        game.Signal(GameProcess.SigTerm);
+
+        Assert.True(game.WaitForExit() == 1, game.Output);
+        var log = File.ReadAllText(dir.File("log.txt"));
+        Assert.Contains("stats: could not write", log);
+        Assert.Contains("run ended after", log);
+        Assert.False(File.Exists(dir.File("crash.log")), "an unwritable stats file is not a crash");
+        Assert.True(Prefs(dir).GetProperty("int").TryGetProperty("best", out _), "the store was saved");
+        Assert.DoesNotContain("crashed", game.Output);
+    }
+
     /// <summary>Self-play with no window and no end of its own, once it has started.</summary>
     private static GameProcess StartLongRun(TempFolder dir, string statsFile)
     {

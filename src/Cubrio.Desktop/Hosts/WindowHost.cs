@@ -47,8 +47,9 @@ internal sealed class WindowHost : IDisposable
 
     public static unsafe WindowHost Open(int width, int height, Logger log)
     {
-        var noDisplay = DisplayProbe.WhyNoDisplay();
-        if (noDisplay is not null) throw new WindowUnavailableException($"no window can be opened: {noDisplay}");
+        var display = DisplayProbe.Check();
+        if (display.Problem is not null) throw new WindowUnavailableException($"no window can be opened: {display.Problem}");
+        (width, height) = Fit(width, height, display.ScreenWidth, display.ScreenHeight, "screen", log);
         _traceLog = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
@@ -60,6 +61,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, "Cubrio");
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("no window could be opened (no OpenGL?); try --headless");
+        FitToMonitor(log);
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 240);
@@ -69,11 +71,33 @@ internal sealed class WindowHost : IDisposable
         return new WindowHost(log, renderer, audio);
     }
 
+    private static (int Width, int Height) Fit(int width, int height, int screenWidth, int screenHeight, string screen, Logger log)
+    {
+        var fit = WindowFit.Within(width, height, screenWidth, screenHeight);
+        if (fit != (width, height))
+            log.Info($"window: {width}x{height} is larger than the {screen} ({screenWidth}x{screenHeight}); made {fit.Width}x{fit.Height}");
+        return fit;
+    }
+
+    /// <summary>The X screen can span several monitors; the window must fit the one it is on.</summary>
+    private static void FitToMonitor(Logger log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var fit = Fit(width, height, monitorWidth, monitorHeight, "monitor", log);
+        if (fit == (width, height)) return;
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        var corner = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)corner.X + (monitorWidth - fit.Width) / 2, (int)corner.Y + (monitorHeight - fit.Height) / 2);
+    }
+
     /// <summary>
     /// Runs frames until the window is closed, the game asks to quit, <paramref name="quit"/> is reached
-    /// or <paramref name="stopRequested"/> says so. The last frame is then saved to <paramref name="screenshotPath"/>.
+    /// or <paramref name="stopRequested"/> says so. The last frame is then saved to <paramref name="screenshotPath"/>;
+    /// false when that could not be written.
     /// </summary>
-    public void Run(GameEngine engine, QuitRule quit, FrameStats stats, string? screenshotPath, Func<bool> stopRequested)
+    public bool Run(GameEngine engine, QuitRule quit, FrameStats stats, string? screenshotPath, Func<bool> stopRequested)
     {
         var input = new WindowInput();
         var last = Stopwatch.GetTimestamp();
@@ -124,18 +148,28 @@ internal sealed class WindowHost : IDisposable
             }
             _pacer.Wait(engine.Clock.TargetFrameRate);
         }
-        if (screenshotPath is not null) SaveScreenshot(engine, screenshotPath);
+        return screenshotPath is null || SaveScreenshot(engine, screenshotPath);
     }
 
     /// <summary>
     /// Draws the model once more and reads the picture back before presenting it: after a swap the back
     /// buffer's content is undefined. The model has not changed since the last presented frame, so this is that frame.
+    /// A file that cannot be written is logged, not thrown: the run still has to end in order and save.
     /// </summary>
-    private void SaveScreenshot(GameEngine engine, string path)
+    private bool SaveScreenshot(GameEngine engine, string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"screenshot: could not write {path}: {ex.Message}");
+            return false;
+        }
         Raylib.BeginDrawing();
         _renderer.Draw(engine);
         var image = Raylib.LoadImageFromScreen();
@@ -144,6 +178,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.UnloadImage(image);
         if (ok) _log.Info($"screenshot: {full} ({image.Width}x{image.Height})");
         else _log.Error($"screenshot: could not write {full}");
+        return ok;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
