@@ -127,7 +127,7 @@ public static class Launcher
             }
             else
             {
-                using var window = OpenWindow(options, log);
+                using var window = OpenWindow(options, log, engine.Shutdown);
                 engine.Audio.Output = window.Audio;
                 engine.Audio.Output.SetMasterVolume(engine.Audio.MasterVolume);
                 engine.Camera.ScreenWidth = window.ScreenWidth;
@@ -168,11 +168,11 @@ public static class Launcher
         }
     }
 
-    private static WindowHost OpenWindow(CommandLineOptions options, Logger log)
+    private static WindowHost OpenWindow(CommandLineOptions options, Logger log, Action emergencySave)
     {
         try
         {
-            return WindowHost.Open(options.WindowWidth, options.WindowHeight, log);
+            return WindowHost.Open(options.WindowWidth, options.WindowHeight, log, emergencySave);
         }
         catch (WindowUnavailableException ex)
         {

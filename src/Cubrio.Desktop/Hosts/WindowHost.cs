@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -23,8 +24,10 @@ public sealed class WindowUnavailableException(string message) : Exception(messa
 internal sealed class WindowHost : IDisposable
 {
     private const int MinimisedFramesPerSecond = 10;
+    private const string GlfwError = "GLFW: Error: ";
 
     private static Logger? _traceLog;
+    private static bool _opening;
 
     private readonly Logger _log;
     private readonly SceneRenderer _renderer;
@@ -45,12 +48,17 @@ internal sealed class WindowHost : IDisposable
 
     public int ScreenHeight => Raylib.GetScreenHeight();
 
-    public static unsafe WindowHost Open(int width, int height, Logger log)
+    /// <summary>
+    /// Opens the window, no larger than the screen. A display lost from then on runs
+    /// <paramref name="emergencySave"/> before the process exits.
+    /// </summary>
+    public static unsafe WindowHost Open(int width, int height, Logger log, Action? emergencySave = null)
     {
         var display = DisplayProbe.Check();
         if (display.Problem is not null) throw new WindowUnavailableException($"no window can be opened: {display.Problem}");
         (width, height) = Fit(width, height, display.ScreenWidth, display.ScreenHeight, "screen", log);
         _traceLog = log;
+        DisplayLoss.Watch(log, emergencySave);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         // No multisampling: every picture carries its own soft alpha edge, and on software OpenGL
@@ -58,7 +66,9 @@ internal sealed class WindowHost : IDisposable
         // Always running: raylib would otherwise wait inside its event poll while minimised, so the app
         // would neither pause nor save, nor see a close, until the window came back.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
+        _opening = true;
         Raylib.InitWindow(width, height, "Cubrio");
+        _opening = false;
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("no window could be opened (no OpenGL?); try --headless");
         FitToMonitor(log);
@@ -90,6 +100,23 @@ internal sealed class WindowHost : IDisposable
         Raylib.SetWindowSize(fit.Width, fit.Height);
         var corner = Raylib.GetMonitorPosition(monitor);
         Raylib.SetWindowPosition((int)corner.X + (monitorWidth - fit.Width) / 2, (int)corner.Y + (monitorHeight - fit.Height) / 2);
+    }
+
+    /// <summary>
+    /// raylib 5.5 goes on after GLFW could not start or could not make the window, and dies in native code
+    /// a moment later; these messages are the last chance to end in order. GLFW's codes: no OpenGL API, no
+    /// such OpenGL version, no pixel format, no platform (the display is gone).
+    /// </summary>
+    private static bool IsFatalWhileOpening(string text)
+    {
+        if (text.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
+            || text.StartsWith("PLATFORM: Failed to initialize", StringComparison.Ordinal))
+            return true;
+        if (!text.StartsWith(GlfwError, StringComparison.Ordinal)) return false;
+        var rest = text.AsSpan(GlfwError.Length);
+        var end = rest.IndexOf(' ');
+        return int.TryParse(end < 0 ? rest : rest[..end], NumberStyles.None, CultureInfo.InvariantCulture, out var code)
+            && code is 65542 or 65543 or 65545 or 65550;
     }
 
     /// <summary>
@@ -186,9 +213,11 @@ internal sealed class WindowHost : IDisposable
     {
         var log = _traceLog;
         if (log is null) return;
-        var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        var raw = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        var message = "raylib: " + raw;
         if (level >= (int)TraceLogLevel.Error) log.Error(message);
         else log.Warn(message);
+        if (_opening && IsFatalWhileOpening(raw)) DisplayLoss.End($"no window can be opened: {raw}");
     }
 
     public void Dispose()
@@ -198,6 +227,7 @@ internal sealed class WindowHost : IDisposable
         _renderer.Dispose();
         (_audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
+        DisplayLoss.Unwatch();
         _traceLog = null;
     }
 }
