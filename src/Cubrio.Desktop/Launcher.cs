@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Cubrio.Desktop.Hosts;
 using Cubrio.Desktop.Stats;
 using Cubrio.Game;
+using Cubrio.Game.Scenes;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
 using Cubrio.Platform.Services;
@@ -172,7 +173,7 @@ public static class Launcher
     {
         try
         {
-            return WindowHost.Open(options.WindowWidth, options.WindowHeight, log, emergencySave);
+            return WindowHost.Open(options.WindowWidth, options.WindowHeight, log, SceneData.Background, emergencySave);
         }
         catch (WindowUnavailableException ex)
         {

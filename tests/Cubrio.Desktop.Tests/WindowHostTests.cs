@@ -2,6 +2,8 @@ using Cubrio.Desktop.Hosts;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
 using Cubrio.Platform.Systems;
+using Raylib_cs;
+using Color = Cubrio.Platform.Graphics.Color;
 
 namespace Cubrio.Desktop.Tests;
 
@@ -9,6 +11,29 @@ namespace Cubrio.Desktop.Tests;
 [Collection(nameof(RendererPixelTests))]
 public sealed class WindowHostTests
 {
+    [XvfbFact]
+    public void The_window_shows_the_start_colour_as_soon_as_it_is_open()
+    {
+        var colour = Color.FromBytes(0x12, 0x16, 0x2B);
+        using var screen = VirtualScreen.Start();
+        using (screen.UseAsDisplay())
+        using (WindowHost.Open(540, 960, Logger.Null, colour))
+        using (var x = new XClient(screen.Display))
+        {
+            // Before any frame of the game: the font is loaded and the sound opened, nothing more.
+            var corner = Raylib.GetWindowPosition();
+            var (cx, cy) = ((int)corner.X + 270, (int)corner.Y + 480);
+            var seen = x.PixelAt(cx, cy);
+            // The server shows the picture once it has taken the frame in; look a few times.
+            for (var i = 0; i < 50 && !Near(seen, colour); i++)
+            {
+                Thread.Sleep(20);
+                seen = x.PixelAt(cx, cy);
+            }
+            Assert.True(Near(seen, colour), $"the window shows {seen} at its centre, not the start colour");
+        }
+    }
+
     [XvfbFact]
     public void A_window_larger_than_the_screen_is_made_to_fit_it_keeping_its_shape()
     {
@@ -38,5 +63,11 @@ public sealed class WindowHostTests
         }
         Assert.Equal(3, engine.Clock.FrameCount);
         Assert.Contains(log.Recent, line => line.Contains("screenshot: could not write", StringComparison.Ordinal));
+    }
+
+    private static bool Near((int R, int G, int B) seen, Color expected)
+    {
+        var (r, g, b) = ((int)MathF.Round(expected.R * 255f), (int)MathF.Round(expected.G * 255f), (int)MathF.Round(expected.B * 255f));
+        return Math.Abs(seen.R - r) <= 2 && Math.Abs(seen.G - g) <= 2 && Math.Abs(seen.B - b) <= 2;
     }
 }

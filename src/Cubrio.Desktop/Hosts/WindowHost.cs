@@ -10,6 +10,7 @@ using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
 using Cubrio.Platform.Systems;
 using Raylib_cs;
+using ModelColor = Cubrio.Platform.Graphics.Color;
 
 namespace Cubrio.Desktop.Hosts;
 
@@ -49,10 +50,11 @@ internal sealed class WindowHost : IDisposable
     public int ScreenHeight => Raylib.GetScreenHeight();
 
     /// <summary>
-    /// Opens the window, no larger than the screen. A display lost from then on runs
-    /// <paramref name="emergencySave"/> before the process exits.
+    /// Opens the window, no larger than the screen, and presents <paramref name="firstColour"/> at once so
+    /// start-up (the font, the art) shows that instead of a black window. A display lost from then on
+    /// runs <paramref name="emergencySave"/> before the process exits.
     /// </summary>
-    public static unsafe WindowHost Open(int width, int height, Logger log, Action? emergencySave = null)
+    public static unsafe WindowHost Open(int width, int height, Logger log, ModelColor? firstColour = null, Action? emergencySave = null)
     {
         var display = DisplayProbe.Check();
         if (display.Problem is not null) throw new WindowUnavailableException($"no window can be opened: {display.Problem}");
@@ -72,6 +74,12 @@ internal sealed class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("no window could be opened (no OpenGL?); try --headless");
         FitToMonitor(log);
+        if (firstColour is { } colour)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(colour));
+            Raylib.EndDrawing();
+        }
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 240);
