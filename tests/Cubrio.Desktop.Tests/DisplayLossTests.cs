@@ -21,7 +21,7 @@ public sealed class DisplayLossTests
         Assert.True(game.WaitForExit() == 1, game.Output);
         var log = File.ReadAllText(dir.File("log.txt"));
         Assert.Contains("the connection to the X display was lost: saving and quitting", log);
-        Assert.Contains("saved after the display was lost", log);
+        Assert.Contains("saved before quitting", log);
         Assert.False(File.Exists(dir.File("crash.log")), "a lost display is not a crash");
         var prefs = JsonDocument.Parse(File.ReadAllBytes(dir.File("prefs.json"))).RootElement;
         Assert.Equal(1, prefs.GetProperty("int").GetProperty("continue").GetInt32());

@@ -49,13 +49,20 @@ internal static unsafe partial class DisplayLoss
         {
             log?.Error($"{why}: saving and quitting");
             _emergencySave?.Invoke();
-            log?.Info("saved after the display was lost");
+            log?.Info("saved before quitting");
         }
         catch (Exception ex)
         {
-            log?.Error($"the save after the display was lost failed: {ex.GetType().Name}: {ex.Message}");
+            log?.Error($"the save before quitting failed: {ex.GetType().Name}: {ex.Message}");
         }
-        Console.Error.WriteLine($"cubrio: {why}; the game was saved");
+        try
+        {
+            Console.Error.WriteLine($"cubrio: {why}; saved and quit");
+        }
+        catch (IOException)
+        {
+            // A logout takes the terminal with the display; the log has the line.
+        }
         Environment.Exit(Launcher.ExitFailed);
     }
 
