@@ -50,8 +50,16 @@ public sealed record CommandLineResult(CommandLineOptions? Options, bool ShowHel
 /// </summary>
 public static class CommandLine
 {
-    /// <summary>Larger than any real display; keeps a typo like 5400x9600 from asking the GPU for gigabytes.</summary>
-    public const int MaxWindowSide = 16384;
+    /// <summary>As large as the largest displays; keeps a typo like 54000x96000 from asking the GPU for gigabytes.</summary>
+    public const int MaxWindowSide = 8192;
+
+    /// <summary>
+    /// The game clock's speed range: a hundredth of normal lets a run with --quit-after-seconds still end,
+    /// a hundred times normal (a balance run uses 20) still leaves each frame a step the game can follow.
+    /// </summary>
+    public const double MinTimeScale = 0.01;
+
+    public const double MaxTimeScale = 100;
 
     public const string Usage = """
         Usage: Cubrio [options]
@@ -60,7 +68,7 @@ public static class CommandLine
           --seed N                   seed for every random draw, 0 to 2147483647 (default: from the clock)
           --headless                 no window: fixed 1/60 s steps as fast as the CPU allows
           --autoplay                 the self-playing mode
-          --time-scale X             game clock speed, a positive number (default: the game's own choice)
+          --time-scale X             game clock speed, from 0.01 to 100 (default: the game's own choice)
           --quit-after-seconds S     stop after S seconds of game time
           --quit-after-frames N      stop after N frames
           --screenshot FILE          window mode: save a PNG of the last frame before quitting
@@ -138,8 +146,8 @@ public static class CommandLine
                     else o = o with { Seed = seed };
                     break;
                 case "--time-scale":
-                    if (!TryPositive(value, out var scale) || scale > float.MaxValue)
-                        error = $"--time-scale must be a positive number, not '{value}'";
+                    if (!TryPositive(value, out var scale) || scale is < MinTimeScale or > MaxTimeScale)
+                        error = $"--time-scale must be a number from {MinTimeScale} to {MaxTimeScale}, not '{value}'";
                     else o = o with { TimeScale = (float)scale };
                     break;
                 case "--quit-after-seconds":

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Cubrio.Desktop.Hosts;
 using Cubrio.Desktop.Stats;
 using Cubrio.Game;
+using Cubrio.Game.Scenes;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
 using Cubrio.Platform.Services;
@@ -20,8 +21,6 @@ public static class Launcher
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
 
-    private static volatile bool _stopRequested;
-
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var parsed = CommandLine.Parse(args);
@@ -37,6 +36,11 @@ public static class Launcher
             return ExitUsage;
         }
         var options = parsed.Options!;
+        if (OutputFiles.Check(options) is { } unwritable)
+        {
+            stderr.WriteLine($"cubrio: {unwritable}");
+            return ExitUsage;
+        }
 
         string dataDir;
         try
@@ -87,15 +91,7 @@ public static class Launcher
 
     private static int RunGame(CommandLineOptions options, string dataDir, string crashLog)
     {
-        _stopRequested = false;
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            // The first Ctrl+C ends the run the orderly way (saved, stats written); a second one kills it.
-            if (_stopRequested) return;
-            e.Cancel = true;
-            _stopRequested = true;
-        };
-        Console.CancelKeyPress += onCancel;
+        var stop = StopSignals.Listen();
         using var log = new Logger(Path.Combine(dataDir, "log.txt"));
         try
         {
@@ -122,48 +118,69 @@ public static class Launcher
             var quit = new QuitRule(options.QuitAfterFrames, options.QuitAfterSeconds);
             var frames = new FrameStats();
             var clock = Stopwatch.StartNew();
+            var outputsWritten = true;
             GameApp app;
+            void EndRun()
+            {
+                if (stop.Reason is { } why) log.Info($"{why} received: ending the run");
+                engine.Shutdown();
+            }
             if (options.Headless)
             {
                 var host = new HeadlessHost(engine, options.WindowWidth, options.WindowHeight) { Stats = frames };
                 app = GameApp.Start(engine, launch);
                 clock.Restart();
-                HeadlessRun.Run(host, quit, () => _stopRequested);
-                engine.Shutdown();
+                HeadlessRun.Run(host, quit, () => stop.Requested);
+                EndRun();
             }
             else
             {
-                using var window = OpenWindow(options, log);
+                using var window = OpenWindow(options, log, engine.Shutdown);
                 engine.Audio.Output = window.Audio;
                 engine.Audio.Output.SetMasterVolume(engine.Audio.MasterVolume);
                 engine.Camera.ScreenWidth = window.ScreenWidth;
                 engine.Camera.ScreenHeight = window.ScreenHeight;
                 app = GameApp.Start(engine, launch);
                 clock.Restart();
-                window.Run(engine, quit, frames, options.ScreenshotPath, () => _stopRequested);
-                engine.Shutdown();
+                outputsWritten = window.Run(engine, quit, frames, options.ScreenshotPath, () => stop.Requested);
+                EndRun();
             }
             var realSeconds = clock.Elapsed.TotalSeconds;
             log.Info($"run ended after {engine.Clock.FrameCount} frames, {engine.Clock.TimeAsDouble:F2} game s, {realSeconds:F2} real s; {engine.ExceptionCount} exceptions");
             if (options.StatsPath is not null)
             {
                 var stats = RunStats.Collect(app, frames, realSeconds, seed, options.Headless ? "headless" : "window");
-                stats.WriteFile(options.StatsPath);
-                log.Info($"stats: {Path.GetFullPath(options.StatsPath)}");
+                outputsWritten &= WriteStats(stats, options.StatsPath, log);
             }
-            return ExitOk;
+            return outputsWritten ? ExitOk : ExitFailed;
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
+            stop.Dispose();
         }
     }
 
-    private static WindowHost OpenWindow(CommandLineOptions options, Logger log)
+    /// <summary>The path was checked before the run; should the write still fail, the log says so and the run still ends in order.</summary>
+    private static bool WriteStats(RunStats stats, string path, Logger log)
     {
         try
         {
-            return WindowHost.Open(options.WindowWidth, options.WindowHeight, log);
+            stats.WriteFile(path);
+            log.Info($"stats: {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"stats: could not write {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static WindowHost OpenWindow(CommandLineOptions options, Logger log, Action emergencySave)
+    {
+        try
+        {
+            return WindowHost.Open(options.WindowWidth, options.WindowHeight, log, SceneData.Background, emergencySave);
         }
         catch (WindowUnavailableException ex)
         {

@@ -13,10 +13,13 @@ public sealed class CommandLineTests
         { "--headless --autoplay --offline", o => o.Headless && o.Autoplay && o.Offline },
         { "--time-scale 2.5", o => o.TimeScale == 2.5f },
         { "--time-scale 1e1", o => o.TimeScale == 10f },
+        { "--time-scale 0.01", o => o.TimeScale == 0.01f },
+        { "--time-scale 100", o => o.TimeScale == 100f },
         { "--quit-after-seconds 0.5 --quit-after-frames 600", o => o.QuitAfterSeconds == 0.5 && o.QuitAfterFrames == 600 },
         { "--screenshot shot.png --stats s.json", o => o.ScreenshotPath == "shot.png" && o.StatsPath == "s.json" },
         { "--window 1080x1920", o => o.WindowWidth == 1080 && o.WindowHeight == 1920 },
         { "--window 800X600", o => o.WindowWidth == 800 && o.WindowHeight == 600 },
+        { "--window 8192x8192", o => o.WindowWidth == 8192 && o.WindowHeight == 8192 },
         { "--remote-config https://example.test/rc.json", o => o.RemoteConfigSource == "https://example.test/rc.json" },
         { "--headless --stats s.json --window 300x400", o => o.Headless && o.WindowWidth == 300 && o.StatsPath == "s.json" },
     };
@@ -59,10 +62,14 @@ public sealed class CommandLineTests
     [InlineData("--seed -1", "--seed must be a whole number")]
     [InlineData("--seed 2147483648", "--seed must be a whole number")]
     [InlineData("--seed 1.5", "--seed must be a whole number")]
-    [InlineData("--time-scale 0", "--time-scale must be a positive number")]
-    [InlineData("--time-scale -2", "--time-scale must be a positive number")]
-    [InlineData("--time-scale NaN", "--time-scale must be a positive number")]
-    [InlineData("--time-scale 1e400", "--time-scale must be a positive number")]
+    [InlineData("--time-scale 0", "--time-scale must be a number from 0.01 to 100")]
+    [InlineData("--time-scale -2", "--time-scale must be a number from 0.01 to 100")]
+    [InlineData("--time-scale NaN", "--time-scale must be a number from 0.01 to 100")]
+    [InlineData("--time-scale 1e400", "--time-scale must be a number from 0.01 to 100")]
+    [InlineData("--time-scale 1e-50", "--time-scale must be a number from 0.01 to 100")]
+    [InlineData("--time-scale 0.009", "--time-scale must be a number from 0.01 to 100")]
+    [InlineData("--time-scale 1e39", "--time-scale must be a number from 0.01 to 100")]
+    [InlineData("--time-scale 101", "--time-scale must be a number from 0.01 to 100")]
     [InlineData("--quit-after-seconds 0", "--quit-after-seconds must be a positive number")]
     [InlineData("--quit-after-seconds x", "--quit-after-seconds must be a positive number")]
     [InlineData("--quit-after-frames 0", "--quit-after-frames must be a positive whole number")]
@@ -74,6 +81,8 @@ public sealed class CommandLineTests
     [InlineData("--window 540x960x2", "--window must be WIDTHxHEIGHT")]
     [InlineData("--window -540x960", "--window must be WIDTHxHEIGHT")]
     [InlineData("--window 99999x960", "--window must be WIDTHxHEIGHT")]
+    [InlineData("--window 16384x16384", "--window must be WIDTHxHEIGHT with each side from 1 to 8192 pixels")]
+    [InlineData("--window 540x8193", "--window must be WIDTHxHEIGHT")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
@@ -97,6 +106,27 @@ public sealed class CommandLineTests
         Assert.Contains(stderrFragment, stderr.ToString());
         if (exitCode == 0) Assert.Contains("--quit-after-seconds", stdout.ToString());
         else Assert.Equal("", stdout.ToString());
+    }
+
+    [Theory]
+    [InlineData("--stats", "{file}/stats.json", "cannot be written")]
+    [InlineData("--stats", "{dir}", "is a folder")]
+    [InlineData("--screenshot", "{file}/shots/last.png", "cannot be written")]
+    [InlineData("--screenshot", "{dir}", "is a folder")]
+    public void An_output_file_that_cannot_be_written_is_refused_before_the_run(string option, string path, string expected)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("file"), "");
+        var dataDir = dir.File("data");
+        // The program of its own, with no display: a screenshot needs window mode, and refused, it never opens one.
+        var mode = option == "--screenshot" ? "--offline" : "--headless";
+        using var game = GameProcess.Start(null, null, mode, "--quit-after-frames", "1", "--data-dir", dataDir,
+            option, path.Replace("{file}", dir.File("file")).Replace("{dir}", dir.Path));
+
+        Assert.True(game.WaitForExit() == 2, game.Output);
+        Assert.Contains($"cubrio: {option} '", game.Output);
+        Assert.Contains(expected, game.Output);
+        Assert.False(Directory.Exists(dataDir), "nothing is started for a run that cannot write its results");
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

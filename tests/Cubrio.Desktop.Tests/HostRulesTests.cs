@@ -24,6 +24,16 @@ public sealed class HostRulesTests
     public void Frame_pacer_keeps_cadence_but_does_not_rush_after_a_stall(long previous, long now, long period, long expected) =>
         Assert.Equal(expected, FramePacer.NextDeadline(previous, now, period));
 
+    [Theory]
+    [InlineData(540, 960, 1920, 1080, 540, 960)] // fits: unchanged
+    [InlineData(540, 960, 0, 0, 540, 960)] // screen size unknown: unchanged
+    [InlineData(2000, 4000, 1024, 1280, 640, 1280)] // the height decides
+    [InlineData(4000, 1000, 1024, 1280, 1024, 256)] // the width decides
+    [InlineData(1080, 1920, 1080, 1080, 608, 1080)] // one side too large, the other shrinks with it
+    [InlineData(8192, 1, 1024, 768, 1024, 1)] // never shrinks to nothing
+    public void A_window_larger_than_the_screen_shrinks_to_fit_keeping_its_shape(int w, int h, int screenW, int screenH, int expectW, int expectH) =>
+        Assert.Equal((expectW, expectH), WindowFit.Within(w, h, screenW, screenH));
+
     [Fact]
     public void Pcm_conversion_scales_clips_and_silences_nan()
     {

@@ -13,6 +13,17 @@ internal sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>
+    /// A home folder for a child program whose ALSA setting makes the null device the sound card, so the
+    /// game's sounds go through the real output code on a machine without one.
+    /// </summary>
+    public static TempFolder HomeWithNullSound()
+    {
+        var home = new TempFolder();
+        System.IO.File.WriteAllText(home.File(".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return home;
+    }
+
     public void Dispose()
     {
         try

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using StbImageSharp;
 
@@ -7,15 +6,11 @@ namespace Cubrio.Desktop.Tests;
 /// <summary>The built program in a real window on a virtual X screen: it runs, draws, saves its last frame and quits cleanly.</summary>
 public sealed class WindowSmokeTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-
     [XvfbFact]
     public void The_game_opens_a_window_draws_and_quits_cleanly()
     {
         using var dir = new TempFolder();
-        using var home = new TempFolder();
-        // ALSA's null device stands in for a sound card, so the game's sounds go through the real output code.
-        File.WriteAllText(home.File(".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var home = TempFolder.HomeWithNullSound();
         var shot = dir.File("shot.png");
         var statsFile = dir.File("stats.json");
         var run = RunProgram(home.Path, "--data-dir", dir.Path, "--seed", "1", "--autoplay", "--quit-after-seconds", "3",
@@ -40,8 +35,7 @@ public sealed class WindowSmokeTests
     public void A_game_played_to_game_over_in_the_window_shows_the_game_over_panel()
     {
         using var dir = new TempFolder();
-        using var home = new TempFolder();
-        File.WriteAllText(home.File(".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        using var home = TempFolder.HomeWithNullSound();
         // An interrupted game whose board leaves room for single blocks only: the self-player's first drop
         // (the single block, at the lowest free cell) ends it, and the two squares left fit nowhere.
         var cells = new List<string>();
@@ -105,49 +99,9 @@ public sealed class WindowSmokeTests
 
     private static Run RunProgram(string home, params string[] args)
     {
-        var psi = new ProcessStartInfo("xvfb-run")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = true,
-            UseShellExecute = false,
-        };
-        psi.Environment["HOME"] = home;
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x2400x24", "dotnet", ProgramPath() }) psi.ArgumentList.Add(a);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-
-        using var p = Process.Start(psi)!;
-        p.StandardInput.Close();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(Limit))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            Assert.Fail($"the program did not end within {Limit.TotalSeconds} s\n{stdout.Result}\n{stderr.Result}");
-        }
-        p.WaitForExit();
-        return new Run(p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    /// <summary>
-    /// The desktop project's own build of the program (its folder has the deps file that points the runtime
-    /// at raylib's native library), in the configuration these tests were built in.
-    /// </summary>
-    private static string ProgramPath()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        for (var d = here; d is not null; d = d.Parent)
-        {
-            if (!File.Exists(Path.Combine(d.FullName, "Cubrio.slnx"))) continue;
-            var dll = Path.Combine(d.FullName, "src", "Cubrio.Desktop", "bin", configuration, framework, "Cubrio.dll");
-            if (File.Exists(dll)) return dll;
-            break;
-        }
-        var beside = Path.Combine(AppContext.BaseDirectory, "Cubrio.dll");
-        Assert.True(File.Exists(beside), "Cubrio.dll was not built");
-        return beside;
+        using var screen = VirtualScreen.Start("1280x2400x24");
+        using var game = GameProcess.Start(screen.Display, home, args);
+        var exitCode = game.WaitForExit();
+        return new Run(exitCode, game.Output);
     }
 }

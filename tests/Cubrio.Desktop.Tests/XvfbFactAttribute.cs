@@ -5,8 +5,20 @@ public sealed class XvfbFactAttribute : FactAttribute
 {
     public XvfbFactAttribute()
     {
-        if (FindOnPath("xvfb-run") is null || FindOnPath("Xvfb") is null)
-            Skip = "xvfb-run or Xvfb is not on PATH (install the xvfb package); the real-window tests need a virtual X screen";
+        if (FindOnPath("Xvfb") is null)
+            Skip = "Xvfb is not on PATH (install the xvfb package); the real-window tests need a virtual X screen";
+    }
+
+    /// <summary>The test minimises or closes the window as a desktop does: it needs openbox and xdotool too.</summary>
+    public bool WindowManager
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value && Skip is null && (FindOnPath("openbox") is null || FindOnPath("xdotool") is null))
+                Skip = "openbox or xdotool is not on PATH (install both packages); minimising a window needs a window manager";
+        }
     }
 
     public static string? FindOnPath(string program)

@@ -2,32 +2,48 @@ using System.Runtime.InteropServices;
 
 namespace Cubrio.Desktop.Hosts;
 
+/// <summary>What the probe found: why no window can be opened (null when one can be tried), and the X screen's size (0 where unknown).</summary>
+internal readonly record struct DisplayCheck(string? Problem, int ScreenWidth, int ScreenHeight);
+
 /// <summary>
 /// Checks that an X display can be reached before raylib is asked for a window: when GLFW cannot start,
 /// raylib 5.5 goes on regardless and the process dies in native code, leaving no message and no crash log.
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    /// <summary>Null when a window can be tried; otherwise why not.</summary>
-    public static string? WhyNoDisplay()
+    public static DisplayCheck Check()
     {
         // On Windows and macOS GLFW talks to the system's own window server, which is always there.
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(null, 0, 0);
         var display = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(display)) return "no X display (DISPLAY is not set); run with --headless, or under xvfb-run";
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return "the X11 client library (libX11.so.6) is not installed";
+        if (string.IsNullOrEmpty(display)) return Fail("no X display (DISPLAY is not set); run with --headless, or under xvfb-run");
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return Fail("the X11 client library (libX11.so.6) is not installed");
         try
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return "the X11 client library lacks XOpenDisplay";
+                return Fail("the X11 client library lacks XOpenDisplay");
             var connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
-            if (connection == 0) return $"the X display '{display}' cannot be opened; run with --headless, or under xvfb-run";
+            if (connection == 0) return Fail($"the X display '{display}' cannot be opened; run with --headless, or under xvfb-run");
+            var (width, height) = ScreenSize(x11, connection);
             ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
-            return null;
+            return new DisplayCheck(null, width, height);
         }
         finally
         {
             NativeLibrary.Free(x11);
         }
+    }
+
+    private static DisplayCheck Fail(string problem) => new(problem, 0, 0);
+
+    private static (int Width, int Height) ScreenSize(nint x11, nint connection)
+    {
+        if (!NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen)
+            || !NativeLibrary.TryGetExport(x11, "XDisplayWidth", out var displayWidth)
+            || !NativeLibrary.TryGetExport(x11, "XDisplayHeight", out var displayHeight))
+            return (0, 0);
+        var screen = ((delegate* unmanaged[Cdecl]<nint, int>)defaultScreen)(connection);
+        return (((delegate* unmanaged[Cdecl]<nint, int, int>)displayWidth)(connection, screen),
+            ((delegate* unmanaged[Cdecl]<nint, int, int>)displayHeight)(connection, screen));
     }
 }

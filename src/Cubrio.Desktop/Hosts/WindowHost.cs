@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -9,6 +10,7 @@ using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
 using Cubrio.Platform.Systems;
 using Raylib_cs;
+using ModelColor = Cubrio.Platform.Graphics.Color;
 
 namespace Cubrio.Desktop.Hosts;
 
@@ -23,8 +25,10 @@ public sealed class WindowUnavailableException(string message) : Exception(messa
 internal sealed class WindowHost : IDisposable
 {
     private const int MinimisedFramesPerSecond = 10;
+    private const string GlfwError = "GLFW: Error: ";
 
     private static Logger? _traceLog;
+    private static bool _opening;
 
     private readonly Logger _log;
     private readonly SceneRenderer _renderer;
@@ -45,19 +49,37 @@ internal sealed class WindowHost : IDisposable
 
     public int ScreenHeight => Raylib.GetScreenHeight();
 
-    public static unsafe WindowHost Open(int width, int height, Logger log)
+    /// <summary>
+    /// Opens the window, no larger than the screen, and presents <paramref name="firstColour"/> at once so
+    /// start-up (the font, the art) shows that instead of a black window. A display lost from then on
+    /// runs <paramref name="emergencySave"/> before the process exits.
+    /// </summary>
+    public static unsafe WindowHost Open(int width, int height, Logger log, ModelColor? firstColour = null, Action? emergencySave = null)
     {
-        var noDisplay = DisplayProbe.WhyNoDisplay();
-        if (noDisplay is not null) throw new WindowUnavailableException($"no window can be opened: {noDisplay}");
+        var display = DisplayProbe.Check();
+        if (display.Problem is not null) throw new WindowUnavailableException($"no window can be opened: {display.Problem}");
+        (width, height) = Fit(width, height, display.ScreenWidth, display.ScreenHeight, "screen", log);
         _traceLog = log;
+        DisplayLoss.Watch(log, emergencySave);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         // No multisampling: every picture carries its own soft alpha edge, and on software OpenGL
         // (a virtual screen, a machine without a GPU driver) 4x multisampling doubles the cost of a frame.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        // Always running: raylib would otherwise wait inside its event poll while minimised, so the app
+        // would neither pause nor save, nor see a close, until the window came back.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
+        _opening = true;
         Raylib.InitWindow(width, height, "Cubrio");
+        _opening = false;
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("no window could be opened (no OpenGL?); try --headless");
+        FitToMonitor(log);
+        if (firstColour is { } colour)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(colour));
+            Raylib.EndDrawing();
+        }
         // Escape is the game's back key, not a way out of the program.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 240);
@@ -67,20 +89,65 @@ internal sealed class WindowHost : IDisposable
         return new WindowHost(log, renderer, audio);
     }
 
+    private static (int Width, int Height) Fit(int width, int height, int screenWidth, int screenHeight, string screen, Logger log)
+    {
+        var fit = WindowFit.Within(width, height, screenWidth, screenHeight);
+        if (fit != (width, height))
+            log.Info($"window: {width}x{height} is larger than the {screen} ({screenWidth}x{screenHeight}); made {fit.Width}x{fit.Height}");
+        return fit;
+    }
+
+    /// <summary>The X screen can span several monitors; the window must fit the one it is on.</summary>
+    private static void FitToMonitor(Logger log)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var fit = Fit(width, height, monitorWidth, monitorHeight, "monitor", log);
+        if (fit == (width, height)) return;
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        var corner = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)corner.X + (monitorWidth - fit.Width) / 2, (int)corner.Y + (monitorHeight - fit.Height) / 2);
+    }
+
+    /// <summary>
+    /// raylib 5.5 goes on after GLFW could not start or could not make the window, and dies in native code
+    /// a moment later; these messages are the last chance to end in order. GLFW's codes: no OpenGL API, no
+    /// such OpenGL version, no pixel format, no platform (the display is gone).
+    /// </summary>
+    private static bool IsFatalWhileOpening(string text)
+    {
+        if (text.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal)
+            || text.StartsWith("PLATFORM: Failed to initialize", StringComparison.Ordinal))
+            return true;
+        if (!text.StartsWith(GlfwError, StringComparison.Ordinal)) return false;
+        var rest = text.AsSpan(GlfwError.Length);
+        var end = rest.IndexOf(' ');
+        return int.TryParse(end < 0 ? rest : rest[..end], NumberStyles.None, CultureInfo.InvariantCulture, out var code)
+            && code is 65542 or 65543 or 65545 or 65550;
+    }
+
     /// <summary>
     /// Runs frames until the window is closed, the game asks to quit, <paramref name="quit"/> is reached
-    /// or <paramref name="stopRequested"/> says so. The last frame is then saved to <paramref name="screenshotPath"/>.
+    /// or <paramref name="stopRequested"/> says so. The last frame is then saved to <paramref name="screenshotPath"/>;
+    /// false when that could not be written.
     /// </summary>
-    public void Run(GameEngine engine, QuitRule quit, FrameStats stats, string? screenshotPath, Func<bool> stopRequested)
+    public bool Run(GameEngine engine, QuitRule quit, FrameStats stats, string? screenshotPath, Func<bool> stopRequested)
     {
         var input = new WindowInput();
         var last = Stopwatch.GetTimestamp();
         var firstFrame = true;
+        var wasMinimised = false;
         while (!Raylib.WindowShouldClose() && !engine.System.QuitRequested && !stopRequested()
                && !quit.IsReached(engine.Clock.FrameCount, engine.Clock.TimeAsDouble))
         {
             var minimised = Raylib.IsWindowMinimized();
             engine.SetPaused(minimised);
+            if (minimised != wasMinimised)
+            {
+                wasMinimised = minimised;
+                _log.Info(minimised ? "window minimised: the game is paused" : "window restored: the game goes on");
+            }
             engine.SetFocus(Raylib.IsWindowFocused());
 
             var start = Stopwatch.GetTimestamp();
@@ -116,18 +183,28 @@ internal sealed class WindowHost : IDisposable
             }
             _pacer.Wait(engine.Clock.TargetFrameRate);
         }
-        if (screenshotPath is not null) SaveScreenshot(engine, screenshotPath);
+        return screenshotPath is null || SaveScreenshot(engine, screenshotPath);
     }
 
     /// <summary>
     /// Draws the model once more and reads the picture back before presenting it: after a swap the back
     /// buffer's content is undefined. The model has not changed since the last presented frame, so this is that frame.
+    /// A file that cannot be written is logged, not thrown: the run still has to end in order and save.
     /// </summary>
-    private void SaveScreenshot(GameEngine engine, string path)
+    private bool SaveScreenshot(GameEngine engine, string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        string full;
+        try
+        {
+            full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log.Error($"screenshot: could not write {path}: {ex.Message}");
+            return false;
+        }
         Raylib.BeginDrawing();
         _renderer.Draw(engine);
         var image = Raylib.LoadImageFromScreen();
@@ -136,6 +213,7 @@ internal sealed class WindowHost : IDisposable
         Raylib.UnloadImage(image);
         if (ok) _log.Info($"screenshot: {full} ({image.Width}x{image.Height})");
         else _log.Error($"screenshot: could not write {full}");
+        return ok;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -143,9 +221,11 @@ internal sealed class WindowHost : IDisposable
     {
         var log = _traceLog;
         if (log is null) return;
-        var message = "raylib: " + Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        var raw = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        var message = "raylib: " + raw;
         if (level >= (int)TraceLogLevel.Error) log.Error(message);
         else log.Warn(message);
+        if (_opening && IsFatalWhileOpening(raw)) DisplayLoss.End($"no window can be opened: {raw}");
     }
 
     public void Dispose()
@@ -155,6 +235,7 @@ internal sealed class WindowHost : IDisposable
         _renderer.Dispose();
         (_audio as IDisposable)?.Dispose();
         Raylib.CloseWindow();
+        DisplayLoss.Unwatch();
         _traceLog = null;
     }
 }

@@ -28,7 +28,7 @@ public sealed record RunStats
 
     public FrameSummary FrameSummary { get; init; }
 
-    public int CountedFrames { get; init; }
+    public long CountedFrames { get; init; }
 
     public int PooledBlocks { get; init; }
 

@@ -3,23 +3,27 @@ using System.Diagnostics;
 namespace Cubrio.Platform.Hosts;
 
 /// <summary>
-/// Per-frame work time and managed allocation, kept in preallocated arrays so measuring costs nothing
-/// per frame. Frames before <see cref="WarmupFrames"/> are not counted.
+/// Per-frame work time and managed allocation, summed and counted in fixed histograms, so measuring
+/// costs nothing per frame and the same few kilobytes for a run of any length. Frames before
+/// <see cref="WarmupFrames"/> are not counted.
 /// </summary>
 public sealed class FrameStats
 {
-    private double[] _ms = new double[1 << 16];
-    private long[] _bytes = new long[1 << 16];
-    private int _count;
+    // 1 µs to 10 s of work; allocations exact below 1 KiB (most frames allocate nothing), up to 1 TB above.
+    private readonly LogHistogram _ms = new(0.001, 10_000);
+    private readonly LogHistogram _bytes = new(1024, 1e12, wholeNumbersBelowFrom: true);
+    private double _totalMs;
+    private double _totalBytes;
+    private long _allocating;
     private long _startTicks;
     private long _startBytes;
-    private int _seen;
+    private long _seen;
 
     public int WarmupFrames { get; init; } = 300;
 
-    public int Frames => _seen;
+    public long Frames => _seen;
 
-    public int CountedFrames => _count;
+    public long CountedFrames => _ms.Count;
 
     public void BeginFrame()
     {
@@ -31,37 +35,28 @@ public sealed class FrameStats
     {
         var ticks = Stopwatch.GetTimestamp() - _startTicks;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
+        Record(ticks * 1000.0 / Stopwatch.Frequency, bytes);
+    }
+
+    /// <summary>Counts one frame that took <paramref name="ms"/> of work and allocated <paramref name="bytes"/>.</summary>
+    public void Record(double ms, long bytes)
+    {
         _seen++;
         if (_seen <= WarmupFrames) return;
-        if (_count == _ms.Length)
-        {
-            Array.Resize(ref _ms, _ms.Length * 2);
-            Array.Resize(ref _bytes, _bytes.Length * 2);
-        }
-        _ms[_count] = ticks * 1000.0 / Stopwatch.Frequency;
-        _bytes[_count] = bytes;
-        _count++;
+        _ms.Add(ms);
+        _bytes.Add(bytes);
+        _totalMs += ms;
+        _totalBytes += bytes;
+        if (bytes > 0) _allocating++;
     }
 
     public FrameSummary Summarise()
     {
-        if (_count == 0) return new FrameSummary(0, 0, 0, 0, 0);
-        var ms = _ms.AsSpan(0, _count).ToArray();
-        var bytes = _bytes.AsSpan(0, _count).ToArray();
-        Array.Sort(ms);
-        Array.Sort(bytes);
-        var mean = 0.0;
-        foreach (var m in ms) mean += m;
-        mean /= ms.Length;
-        var p99 = ms[Math.Min(ms.Length - 1, (int)Math.Ceiling(ms.Length * 0.99) - 1)];
-        var allocating = 0;
-        double total = 0;
-        foreach (var b in bytes)
-        {
-            if (b > 0) allocating++;
-            total += b;
-        }
-        return new FrameSummary(mean, p99, bytes[bytes.Length / 2], 100.0 * allocating / bytes.Length, total / bytes.Length);
+        var n = _ms.Count;
+        if (n == 0) return new FrameSummary(0, 0, 0, 0, 0);
+        var p99 = _ms.AtRank((long)Math.Ceiling(n * 0.99) - 1);
+        var median = (long)Math.Round(_bytes.AtRank(n / 2));
+        return new FrameSummary(_totalMs / n, p99, median, 100.0 * _allocating / n, _totalBytes / n);
     }
 }
 
