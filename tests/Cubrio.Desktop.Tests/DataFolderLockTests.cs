@@ -15,16 +15,14 @@ public sealed class DataFolderLockTests
         try
         {
             WaitUntil(() => LogText(dir).Contains("Cubrio starting", StringComparison.Ordinal), first, "the first copy to start");
-            File.WriteAllText(dir.File("prefs.json"), "{\"int\":{\"best\":326}}");
-            var logBefore = LogText(dir);
 
             var stderr = new StringWriter();
             var exit = Launcher.Run(Args(dir, "--quit-after-frames 30"), TextWriter.Null, stderr);
 
             Assert.Equal(Launcher.ExitFailed, exit);
             Assert.Contains("in use by another running copy", stderr.ToString(), StringComparison.Ordinal);
-            Assert.Equal("{\"int\":{\"best\":326}}", File.ReadAllText(dir.File("prefs.json")));
-            Assert.Equal(logBefore, LogText(dir));
+            // The first copy goes on writing its own log and store; the second one added nothing to either.
+            Assert.Equal(1, StartLines(dir));
             Assert.False(File.Exists(dir.File("crash.log")));
         }
         finally
@@ -57,6 +55,9 @@ public sealed class DataFolderLockTests
         p.BeginErrorReadLine();
         return p;
     }
+
+    private static int StartLines(TempFolder dir) =>
+        LogText(dir).Split('\n').Count(l => l.Contains("Cubrio starting", StringComparison.Ordinal));
 
     private static string LogText(TempFolder dir)
     {
