@@ -1,11 +1,14 @@
 namespace Cubrio.Platform.Systems;
 
-/// <summary>Writes log lines to the console and to the log file; keeps the last lines for tests.</summary>
+/// <summary>
+/// Writes log lines to the console and to the log file; keeps the last lines for tests. Safe from any
+/// thread: background services log beside the frame loop, so a line is written whole under a lock.
+/// </summary>
 public sealed class Logger : IDisposable
 {
     public static readonly Logger Null = new(null, echo: false);
 
-    private readonly StreamWriter? _file;
+    private StreamWriter? _file;
     private readonly bool _echo;
     private readonly Queue<string> _recent = new();
 
@@ -46,9 +49,9 @@ public sealed class Logger : IDisposable
         {
             _recent.Enqueue(line);
             while (_recent.Count > KeepRecent) _recent.Dequeue();
+            _file?.WriteLine(line);
         }
         if (_echo) Console.WriteLine(line);
-        _file?.WriteLine(line);
         LineWritten?.Invoke(message);
     }
 
@@ -57,5 +60,13 @@ public sealed class Logger : IDisposable
         lock (_recent) return _recent.Any(l => l.Contains(fragment, StringComparison.Ordinal));
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        // A background service may still log after the end; such a line reaches the console and the recent lines only.
+        lock (_recent)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
 }
