@@ -49,10 +49,34 @@ public sealed class Logger : IDisposable
         {
             _recent.Enqueue(line);
             while (_recent.Count > KeepRecent) _recent.Dequeue();
-            _file?.WriteLine(line);
+            WriteToFile(line);
         }
         if (_echo) Console.WriteLine(line);
         LineWritten?.Invoke(message);
+    }
+
+    /// <summary>Holds the lock. A full disk or a lost file ends the file half of the log, never the caller's work.</summary>
+    private void WriteToFile(string line)
+    {
+        if (_file is null) return;
+        try
+        {
+            _file.WriteLine(line);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var file = _file;
+            _file = null;
+            try
+            {
+                file.Dispose();
+            }
+            catch (Exception closeEx) when (closeEx is IOException or UnauthorizedAccessException)
+            {
+                // The file is given up either way.
+            }
+            Console.Error.WriteLine($"log: the log file stopped taking lines ({ex.Message}); the log goes on in the console only");
+        }
     }
 
     public bool Contains(string fragment)

@@ -26,4 +26,15 @@ public sealed class LoggerTests : IDisposable
         Assert.Equal(threads * perThread, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} info: thread \d line \d+ with some words to make it longer$", l));
     }
+
+    [Fact]
+    public void A_log_file_that_stops_taking_lines_does_not_make_logging_throw()
+    {
+        // /dev/full opens fine and fails every write with "no space left", like a disk that filled up.
+        if (!File.Exists("/dev/full")) return;
+        using var log = new Logger("/dev/full", echo: false);
+        log.Info("first line");
+        log.Error("second line");
+        Assert.True(log.Contains("second line"));
+    }
 }
