@@ -114,7 +114,7 @@ internal sealed class AnalyticsOutbox : IDisposable
         {
             try
             {
-                var batch = _store.TakeOldest();
+                var batch = _store.Oldest();
                 if (batch is null)
                 {
                     if (_store.HasUncutLines)
@@ -154,46 +154,39 @@ internal sealed class AnalyticsOutbox : IDisposable
     /// <summary>Posts one batch; null when it is delivered (or gone), else the failed answer.</summary>
     private async Task<WebResponse?> SendAsync(AnalyticsOutboxStore.Batch batch, TimeSpan timeout, CancellationToken cancel)
     {
+        byte[] body;
         try
         {
-            byte[] body;
-            try
-            {
-                body = await File.ReadAllBytesAsync(batch.Path, cancel).ConfigureAwait(false);
-            }
-            catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
-            {
-                _store.Forget(batch);
-                return null;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                return WebResponse.Failed($"cannot read {Path.GetFileName(batch.Path)}: {ex.Message}");
-            }
-            catch (OperationCanceledException)
-            {
-                return WebResponse.Failed("cancelled");
-            }
-            WebResponse answer;
-            try
-            {
-                answer = body.Length == 0
-                    ? new WebResponse(204, [], null)
-                    : await _web.PostAsync(_endpoint, body, MediaType, _o.MaxAnswerBytes, timeout, cancel).ConfigureAwait(false);
-            }
-            catch (Exception ex)
-            {
-                answer = WebResponse.Failed($"{ex.GetType().Name}: {ex.Message}");
-            }
-            // A 2xx status is the server's word that it has the lines, even if its answer's body was over the cap.
-            if (answer.StatusCode is < 200 or >= 300) return answer;
-            _store.Delivered(batch);
+            body = await File.ReadAllBytesAsync(batch.Path, cancel).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            _store.Forget(batch);
             return null;
         }
-        finally
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _store.Release();
+            return WebResponse.Failed($"cannot read {Path.GetFileName(batch.Path)}: {ex.Message}");
         }
+        catch (OperationCanceledException)
+        {
+            return WebResponse.Failed("cancelled");
+        }
+        WebResponse answer;
+        try
+        {
+            answer = body.Length == 0
+                ? new WebResponse(204, [], null)
+                : await _web.PostAsync(_endpoint, body, MediaType, _o.MaxAnswerBytes, timeout, cancel).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            answer = WebResponse.Failed($"{ex.GetType().Name}: {ex.Message}");
+        }
+        // A 2xx status is the server's word that it has the lines, even if its answer's body was over the cap.
+        if (answer.StatusCode is < 200 or >= 300) return answer;
+        _store.Delivered(batch);
+        return null;
     }
 
     private TimeSpan RetryDelay(int failures, TimeSpan? retryAfter)
@@ -274,13 +267,9 @@ internal sealed class AnalyticsOutbox : IDisposable
     {
         while (true)
         {
-            var batch = _store.TakeOldest();
+            var batch = _store.Oldest();
             var left = _o.FinalAttempt - clock.Elapsed;
-            if (batch is null || left <= TimeSpan.Zero)
-            {
-                _store.Release();
-                return;
-            }
+            if (batch is null || left <= TimeSpan.Zero) return;
             if (await SendAsync(batch, left, _hardStop.Token).ConfigureAwait(false) is not null) return;
         }
     }

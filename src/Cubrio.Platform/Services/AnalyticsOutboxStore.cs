@@ -26,7 +26,6 @@ internal sealed class AnalyticsOutboxStore
     private long _currentBytes;
     private long _batchBytes;
     private long _nextNumber = 1;
-    private Batch? _inFlight;
     private bool _appendFailing;
     private bool _closed;
 
@@ -69,16 +68,10 @@ internal sealed class AnalyticsOutboxStore
         }
     }
 
-    /// <summary>The oldest waiting batch, marked as being sent so the cap leaves it alone; null when none waits.</summary>
-    public Batch? TakeOldest()
+    /// <summary>The oldest waiting batch; null when none waits.</summary>
+    public Batch? Oldest()
     {
-        lock (_lock) return _inFlight = _batches.Count > 0 ? _batches[0] : null;
-    }
-
-    /// <summary>The batch is no longer being sent (delivered or not).</summary>
-    public void Release()
-    {
-        lock (_lock) _inFlight = null;
+        lock (_lock) return _batches.Count > 0 ? _batches[0] : null;
     }
 
     /// <summary>The server has the batch: forget it and delete its file.</summary>
@@ -268,8 +261,10 @@ internal sealed class AnalyticsOutboxStore
     {
         while (_batchBytes + _currentBytes > _o.MaxOutboxBytes)
         {
-            var oldest = _batches.FirstOrDefault(b => !ReferenceEquals(b, _inFlight));
-            if (oldest is null) return;
+            // Even a batch being posted goes: what is kept must stay the newest lines without a gap. Should
+            // that post still succeed, the batch is delivered all the same.
+            if (_batches.Count == 0) return;
+            var oldest = _batches[0];
             Remove(oldest);
             TryDelete(oldest.Path);
             _log.Warn($"analytics outbox: over its cap of {_o.MaxOutboxBytes} bytes; dropped the oldest waiting batch ({oldest.Bytes} bytes)");

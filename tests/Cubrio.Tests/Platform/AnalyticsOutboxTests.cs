@@ -113,8 +113,10 @@ public sealed class AnalyticsOutboxTests : IDisposable
         else Assert.Contains(complaint, Assert.Single(_log.Recent, l => l.Contains("not an http or https address")));
     }
 
-    [Fact]
-    public void Offline_the_outbox_keeps_the_newest_batches_within_its_cap_and_delivers_them_later()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Unable_to_deliver_the_outbox_keeps_the_newest_lines_within_its_cap_and_delivers_them_later(bool postHangs)
     {
         var small = new AnalyticsOutboxOptions
         {
@@ -123,15 +125,20 @@ public sealed class AnalyticsOutboxTests : IDisposable
             BatchDelay = TimeSpan.FromMilliseconds(10),
             MaxBatchBytes = 1000,
             MaxOutboxBytes = 4000,
+            RequestTimeout = TimeSpan.FromSeconds(60),
             FinalAttempt = TimeSpan.FromMilliseconds(200),
         };
-        using (var offline = new HttpWebRequests(offline: true))
-        using (var analytics = Open("http://127.0.0.1:9/collect", small, offline))
+        // Offline every post fails at once; against a silent server the first post hangs the whole time,
+        // so the batch it carries is the oldest one waiting while the cap is reached.
+        using (var silent = new LoopbackServer((_, _, stopping) => Task.Delay(Timeout.Infinite, stopping)))
+        using (var offline = new HttpWebRequests(offline: !postHangs))
+        using (var analytics = Open(silent.Address.ToString(), small, offline))
         {
             for (var i = 0; i < 100; i++)
             {
                 Log(analytics, i, i + 1);
                 if (i % 10 == 9) analytics.Flush();
+                if (i == 9 && postHangs) Wait.Until(() => silent.Requests.Count == 1, "the first post under way");
             }
         }
         var kept = Directory.GetFiles(OutboxDir).Sum(f => new FileInfo(f).Length);
@@ -143,9 +150,9 @@ public sealed class AnalyticsOutboxTests : IDisposable
         {
             Wait.Until(() => Directory.GetFiles(OutboxDir).Length == 0, "the kept batches delivered");
         }
+        // What was kept is the newest lines, in order, without a gap.
         var names = server.Requests.SelectMany(r => LinesOf(r.Body)).Select(NameOf).ToList();
-        var expectedTail = Enumerable.Range(100 - names.Count, names.Count).Select(i => $"e{i}");
-        Assert.Equal(expectedTail, names);
+        Assert.Equal(Enumerable.Range(100 - names.Count, names.Count).Select(i => $"e{i}"), names);
     }
 
     [Fact]
