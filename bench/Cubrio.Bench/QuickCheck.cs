@@ -18,7 +18,19 @@ internal static class QuickCheck
         Placement();
         CheckGrid();
         var ok = DragFrames(bisect);
+        Analytics();
         return ok ? 0 : 1;
+    }
+
+    private static void Analytics()
+    {
+        var b = new AnalyticsAppendBenchmarks();
+        b.Setup();
+        Measure("Analytics LogEvent_FourParameters", 200_000, b.LogEvent_FourParameters);
+        Measure("Analytics LogEvent_NoParameter", 200_000, b.LogEvent_NoParameter);
+        Measure("Analytics SetUserProperty", 200_000, b.SetUserProperty);
+        b.Cleanup();
+        AnalyticsAppendBenchmarks.PrintLineSizes();
     }
 
     private static void Placement()

@@ -62,4 +62,31 @@ public sealed class LoggerTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void Lines_written_from_several_threads_at_once_reach_the_file_whole()
+    {
+        // Background services (the analytics writer and outbox) log beside the frame loop.
+        var dir = Directory.CreateTempSubdirectory("cubrio-log-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "log.txt");
+            const int threads = 8;
+            const int perThread = 2000;
+            using (var log = new Logger(path, echo: false))
+            {
+                Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+                {
+                    for (var i = 0; i < perThread; i++) log.Info($"thread {t} line {i} with some words to make it longer");
+                });
+            }
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(threads * perThread, lines.Length);
+            Assert.All(lines, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} info: thread \d line \d+ with some words to make it longer$", l));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }
