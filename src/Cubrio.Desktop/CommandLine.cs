@@ -36,6 +36,9 @@ public sealed record CommandLineOptions
     public string? RemoteConfigSource { get; init; }
 
     public bool Offline { get; init; }
+
+    /// <summary>Where analytics lines are also posted, in batches; null: nothing leaves the machine.</summary>
+    public string? AnalyticsEndpoint { get; init; }
 }
 
 /// <summary>The outcome of reading the arguments: options, a request for help, or what was wrong.</summary>
@@ -76,6 +79,7 @@ public static class CommandLine
           --window WxH               window size in pixels (default 540x960)
           --remote-config SOURCE     remote configuration source (an http(s) address or a file)
           --offline                  report no network
+          --analytics-endpoint URL   also post every analytics line to this http(s) address, in batches
           --help                     show this text
 
         """;
@@ -174,6 +178,11 @@ public static class CommandLine
                 case "--remote-config":
                     o = o with { RemoteConfigSource = value };
                     break;
+                case "--analytics-endpoint":
+                    if (!Cubrio.Platform.Services.DesktopSystemServices.IsWebAddress(value))
+                        error = $"--analytics-endpoint must be an http or https address, not '{value}'";
+                    else o = o with { AnalyticsEndpoint = value };
+                    break;
             }
             if (error is not null) return Fail(error);
         }
@@ -185,7 +194,7 @@ public static class CommandLine
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--autoplay"
         or "--time-scale" or "--quit-after-seconds" or "--quit-after-frames" or "--screenshot" or "--stats"
-        or "--window" or "--remote-config" or "--offline";
+        or "--window" or "--remote-config" or "--offline" or "--analytics-endpoint";
 
     private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline";
 

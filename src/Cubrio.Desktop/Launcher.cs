@@ -99,6 +99,7 @@ public static class Launcher
             log.Info($"Cubrio starting: seed {seed}, {(options.Headless ? "headless" : "window")} {options.WindowWidth}x{options.WindowHeight}, data folder {dataDir}");
             var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
             var system = new DesktopSystemServices(log, options.Offline) { LaunchBrowser = !options.Headless };
+            using var services = DesktopServices.Create(options, dataDir, log);
             var engine = new GameEngine(new EngineOptions
             {
                 Seed = seed,
@@ -106,6 +107,8 @@ public static class Launcher
                 Prefs = prefs,
                 System = system,
                 CrashLogPath = crashLog,
+                Services = services.Bundle,
+                DataDir = dataDir,
             });
             var launch = new GameLaunchOptions
             {
