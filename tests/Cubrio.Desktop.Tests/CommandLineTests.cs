@@ -2,6 +2,7 @@ using Cubrio.Desktop;
 
 namespace Cubrio.Desktop.Tests;
 
+[Collection(nameof(InProcessGame))]
 public sealed class CommandLineTests
 {
     public static TheoryData<string, Func<CommandLineOptions, bool>> GoodCases => new()

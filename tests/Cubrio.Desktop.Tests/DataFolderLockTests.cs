@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Cubrio.Desktop.Tests;
 
 /// <summary>Two copies of the game on one data folder: the second one must not start.</summary>
+[Collection(nameof(InProcessGame))]
 public sealed class DataFolderLockTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
@@ -31,7 +32,9 @@ public sealed class DataFolderLockTests
             first.Kill();
             first.WaitForExit();
         }
-        Assert.Equal(Launcher.ExitOk, Launcher.Run(Args(dir, "--quit-after-frames 30"), TextWriter.Null, TextWriter.Null));
+        var afterwards = new StringWriter();
+        var code = Launcher.Run(Args(dir, "--quit-after-frames 30"), TextWriter.Null, afterwards);
+        Assert.True(code == Launcher.ExitOk, $"exit {code}: {afterwards}");
     }
 
     private static string[] Args(TempFolder dir, string more) =>

@@ -3,6 +3,7 @@ using System.Text.Json;
 namespace Cubrio.Desktop.Tests;
 
 /// <summary>The whole program in --headless mode, run in this process: data folder, game, host, orderly end, stats.</summary>
+[Collection(nameof(InProcessGame))]
 public sealed class HeadlessRunTests
 {
     private static readonly string[] StatsKeys =
