@@ -141,45 +141,26 @@ public class SharedRemoteConfigController : Component
         GetValueByLevel(collectionKey, FireBaseController.UserPropertyLevel, defaultValue);
 
     /// <summary>The value of the entry with the largest key not above <paramref name="level"/>; the default when there is none.</summary>
-    public int GetValueByLevel(RemoteConfigKey collectionKey, int level, int defaultValue)
-    {
-        IntKeyCondition[]? data = null;
-        foreach (var table in listIntCollection)
-        {
-            if (table.key != collectionKey) continue;
-            data = table.data;
-            break;
-        }
-        if (data is null) return defaultValue;
-        var result = defaultValue;
-        foreach (var entry in data)
-        {
-            if (entry is null) continue;
-            if (entry.key > level) break;
-            result = entry.value;
-        }
-        return result;
-    }
+    public int GetValueByLevel(RemoteConfigKey collectionKey, int level, int defaultValue) =>
+        Lookup(Array.Find(listIntCollection, t => t.key == collectionKey)?.data, level, defaultValue, static e => e.value);
 
     public string GetValueByLevel(RemoteConfigKey collectionKey, string defaultValue) =>
         GetValueByLevel(collectionKey, FireBaseController.UserPropertyLevel, defaultValue);
 
-    public string GetValueByLevel(RemoteConfigKey collectionKey, int level, string defaultValue)
+    public string GetValueByLevel(RemoteConfigKey collectionKey, int level, string defaultValue) =>
+        Lookup(Array.Find(listStringCollection, t => t.key == collectionKey)?.data, level, defaultValue, static e => e.value ?? "");
+
+    // Entries are in ascending key order: the walk stops at the first one above the level.
+    private static TValue Lookup<TEntry, TValue>(TEntry?[]? data, int level, TValue fallback, Func<TEntry, TValue> value)
+        where TEntry : KeyConditionBase
     {
-        StringByCondition[]? data = null;
-        foreach (var table in listStringCollection)
-        {
-            if (table.key != collectionKey) continue;
-            data = table.data;
-            break;
-        }
-        if (data is null) return defaultValue;
-        var result = defaultValue;
+        if (data is null) return fallback;
+        var result = fallback;
         foreach (var entry in data)
         {
             if (entry is null) continue;
             if (entry.key > level) break;
-            result = entry.value ?? "";
+            result = value(entry);
         }
         return result;
     }
