@@ -11,75 +11,12 @@ public sealed class DesktopRemoteConfigTests : IDisposable
 {
     private static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
 
-    /// <summary>An HTTP server on 127.0.0.1 and a free port that answers every request with <see cref="Answer"/>.</summary>
-    private sealed class LoopbackServer : IDisposable
-    {
-        private readonly HttpListener _listener = new();
-        private readonly CancellationTokenSource _stop = new();
+    private readonly LoopbackServer _server;
 
-        public LoopbackServer()
-        {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Address = $"http://127.0.0.1:{port}/config.json";
-            _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-            _listener.Start();
-            _ = Task.Run(ServeAsync);
-        }
+    /// <summary>How the server answers every request; a test sets it before it fetches.</summary>
+    private Func<HttpListenerResponse, CancellationToken, Task> _answer = (r, _) => LoopbackServer.Answer(r, 200, "{}");
 
-        public string Address { get; }
-
-        public int Requests;
-
-        public Func<HttpListenerResponse, CancellationToken, Task> Answer { get; set; } = (r, _) => Write(r, "{}");
-
-        public static async Task Write(HttpListenerResponse response, string body, int status = 200)
-        {
-            response.StatusCode = status;
-            var bytes = Encoding.UTF8.GetBytes(body);
-            response.ContentLength64 = bytes.Length;
-            await response.OutputStream.WriteAsync(bytes);
-            response.Close();
-        }
-
-        private async Task ServeAsync()
-        {
-            while (!_stop.IsCancellationRequested)
-            {
-                HttpListenerContext context;
-                try
-                {
-                    context = await _listener.GetContextAsync();
-                }
-                catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-                {
-                    return;
-                }
-                Interlocked.Increment(ref Requests);
-                _ = Task.Run(async () =>
-                {
-                    try
-                    {
-                        await Answer(context.Response, _stop.Token);
-                    }
-                    catch (Exception ex) when (ex is HttpListenerException or IOException or OperationCanceledException or ObjectDisposedException)
-                    {
-                        // The client gave up first: that is what some of the tests are about.
-                    }
-                });
-            }
-        }
-
-        public void Dispose()
-        {
-            _stop.Cancel();
-            _listener.Close();
-        }
-    }
-
-    private readonly LoopbackServer _server = new();
+    public DesktopRemoteConfigTests() => _server = new LoopbackServer((_, response, stop) => _answer(response, stop));
     private readonly HttpWebRequests _web = new();
     private readonly Logger _log = new(null, echo: false);
     private readonly string _dir = Directory.CreateTempSubdirectory("cubrio-remote-").FullName;
@@ -98,10 +35,9 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [Fact]
     public async Task A_good_answer_is_fetched_then_used_only_after_activation_with_each_json_kind_as_text()
     {
-        _server.Answer = (r, _) => LoopbackServer.Write(r,
-            "{\"title\":\"Spring\",\"gap\":30,\"ratio\":1.5,\"big\":4294967301,\"on\":true,\"off\":false," +
+        _answer = (r, _) => LoopbackServer.Answer(r, 200, "{\"title\":\"Spring\",\"gap\":30,\"ratio\":1.5,\"big\":4294967301,\"on\":true,\"off\":false," +
             "\"table\":{\"data\":[{\"key\":1,\"value\":30}]},\"list\":[1,2],\"nothing\":null}");
-        var remote = Make(_server.Address);
+        var remote = Make(_server.Address.ToString());
         await remote.SetDefaultsAsync(new Dictionary<string, object> { ["gap"] = 10, ["kept"] = true, ["ratio"] = 0.5 });
 
         await remote.FetchAsync(TimeSpan.Zero);
@@ -129,12 +65,12 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [InlineData(null, 60)]
     public async Task Http_429_throttles_for_its_retry_after_without_asking_the_server_again(string? retryAfter, int seconds)
     {
-        _server.Answer = (r, _) =>
+        _answer = (r, _) =>
         {
             if (retryAfter is not null) r.AddHeader("Retry-After", retryAfter);
-            return LoopbackServer.Write(r, "slow down", 429);
+            return LoopbackServer.Answer(r, 429, "slow down");
         };
-        var remote = Make(_server.Address);
+        var remote = Make(_server.Address.ToString());
 
         await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
         var until = Noon.AddSeconds(seconds);
@@ -142,12 +78,12 @@ public sealed class DesktopRemoteConfigTests : IDisposable
 
         _now = until.AddSeconds(-1);
         await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
-        Assert.Equal(1, _server.Requests);
+        Assert.Single(_server.Requests);
 
         _now = until;
-        _server.Answer = (r, _) => LoopbackServer.Write(r, "{\"gap\":5}");
+        _answer = (r, _) => LoopbackServer.Answer(r, 200, "{\"gap\":5}");
         await remote.FetchAsync(TimeSpan.Zero);
-        Assert.Equal(2, _server.Requests);
+        Assert.Equal(2, _server.Requests.Count);
         Assert.Equal(LastFetchStatus.Success, remote.Info.LastFetchStatus);
     }
 
@@ -158,12 +94,12 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [InlineData("", "is not JSON")]
     public async Task An_answer_that_is_not_a_json_object_fails_and_keeps_the_active_values(string body, string reason)
     {
-        _server.Answer = (r, _) => LoopbackServer.Write(r, "{\"gap\":5}");
-        var remote = Make(_server.Address);
+        _answer = (r, _) => LoopbackServer.Answer(r, 200, "{\"gap\":5}");
+        var remote = Make(_server.Address.ToString());
         await remote.FetchAsync(TimeSpan.Zero);
         await remote.ActivateAsync();
 
-        _server.Answer = (r, _) => LoopbackServer.Write(r, body);
+        _answer = (r, _) => LoopbackServer.Answer(r, 200, body);
         var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
         Assert.Contains(reason, failure.Message, StringComparison.Ordinal);
         Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (remote.Info.LastFetchStatus, remote.Info.LastFetchFailureReason));
@@ -175,8 +111,8 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [Fact]
     public async Task A_server_that_never_answers_is_given_up_after_the_time_out_and_the_fetch_reads_pending_meanwhile()
     {
-        _server.Answer = (_, stop) => Task.Delay(Timeout.Infinite, stop);
-        var remote = Make(_server.Address, timeout: TimeSpan.FromMilliseconds(300));
+        _answer = (_, stop) => Task.Delay(Timeout.Infinite, stop);
+        var remote = Make(_server.Address.ToString(), timeout: TimeSpan.FromMilliseconds(300));
 
         var fetch = remote.FetchAsync(TimeSpan.Zero);
         Assert.Equal(LastFetchStatus.Pending, remote.Info.LastFetchStatus);
@@ -191,7 +127,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     public async Task An_answer_over_the_size_cap_fails_whether_or_not_it_announces_its_length(bool announced)
     {
         var huge = "{\"pad\":\"" + new string('x', 2 * 1024 * 1024) + "\"}";
-        _server.Answer = async (r, _) =>
+        _answer = async (r, _) =>
         {
             var bytes = Encoding.UTF8.GetBytes(huge);
             if (announced) r.ContentLength64 = bytes.Length;
@@ -199,7 +135,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
             await r.OutputStream.WriteAsync(bytes);
             r.Close();
         };
-        var remote = Make(_server.Address);
+        var remote = Make(_server.Address.ToString());
         var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
         Assert.Contains("over the cap", failure.Message, StringComparison.Ordinal);
     }
