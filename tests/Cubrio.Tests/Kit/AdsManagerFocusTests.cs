@@ -110,6 +110,17 @@ public sealed class AdsManagerFocusTests : IDisposable
     }
 
     [Fact]
+    public void With_the_desktop_defaults_switching_windows_never_shows_an_interstitial()
+    {
+        _ads = new AdsKit();
+        var kit = _ads.Build(_adapter).RunToReady();
+        kit.Kit.Host.RunSeconds(3);
+        LeaveAndReturn(kit, 30);
+        Assert.True(kit.Logged("Ads:Orvane RemoteConfigKey.turn_off_focus_ads.GetValueBoolean()True"));
+        Assert.DoesNotContain(Shown, _adapter.Calls);
+    }
+
+    [Fact]
     public void A_too_long_spell_without_a_pause_notification_refuses_one_return_and_restarts_the_count()
     {
         var kit = Ready();
