@@ -18,9 +18,11 @@ namespace Cubrio.Testing;
 public sealed class GameDriver
 {
     /// <param name="firstLaunch">Start as a fresh install (the tutorial); otherwise one game was already played.</param>
+    /// <param name="beforeFirstFrame">Runs once the first scene is built, before its first frame (to attach a test's own components).</param>
     public GameDriver(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960,
         Action<PreferenceStore>? beforeStart = null, bool firstLaunch = false, bool autoplay = false, bool loadingScreen = false,
-        ISystemServices? system = null, Cubrio.Platform.Sdk.PlatformServices? services = null, string? dataDir = null)
+        ISystemServices? system = null, Cubrio.Platform.Sdk.PlatformServices? services = null, string? dataDir = null,
+        Action<GameEngine>? beforeFirstFrame = null)
     {
         Log = new Logger(null, echo: false);
         Prefs = prefs ?? new PreferenceStore(Log);
@@ -29,6 +31,7 @@ public sealed class GameDriver
         Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs, System = system, Services = services, DataDir = dataDir });
         Host = new HeadlessHost(Engine, width, height);
         App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, TimeScale = autoplay ? 20f : null });
+        beforeFirstFrame?.Invoke(Engine);
         Host.Frame();
         Current = this;
     }

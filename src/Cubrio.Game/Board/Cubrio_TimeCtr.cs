@@ -1,5 +1,6 @@
 using Cubrio.Game.Screens;
 using Cubrio.Game.Services;
+using Cubrio.Kit.Ads;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
@@ -15,7 +16,11 @@ public sealed class Cubrio_TimeCtr : Component
     /// <summary>While true a finished game is not recorded.</summary>
     public bool isPaused;
 
-    /// <summary>The ads manager tells when an interstitial was not shown; only the value false would matter.</summary>
+    protected override void Start() => AdsManager.OnInterstitialAdsNotShow += OnOtherApplicationPause;
+
+    protected override void OnDestroy() => AdsManager.OnInterstitialAdsNotShow -= OnOtherApplicationPause;
+
+    /// <summary>The ads manager tells when the return interstitial was not shown. It only ever sends true, which changes nothing here.</summary>
     public void OnOtherApplicationPause(bool pauseStatus)
     {
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Cubrio.Game.Screens;
 using Cubrio.Game.Screens.Effects;
 using Cubrio.Game.Services;
+using Cubrio.Kit.Ads;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Graphics;
@@ -24,6 +25,7 @@ public static class LoadingScene
         // Services first: the kernel registers what is attached below it when it is created.
         var kernelNode = engine.CreateNode("Kernel");
         var analytics = kernelNode.AddComponent(new FireBaseController2());
+        BuildAds(engine, kernelNode);
         kernelNode.AddComponent(new Kernel { fireBase = analytics });
 
         var canvasNode = engine.CreateNode("LoadingCanvas");
@@ -54,5 +56,21 @@ public static class LoadingScene
             duration = SceneData.LoadingDuration,
             minDuration = SceneData.LoadingFirstLaunch,
         });
+    }
+
+    /// <summary>
+    /// The ads manager below the kernel, with its adapters on the same node in the order the manager
+    /// considers them, and the loading cover it puts up around an interstitial.
+    /// </summary>
+    private static void BuildAds(GameEngine engine, Node kernelNode)
+    {
+        var adsNode = engine.CreateNode("Ads", kernelNode);
+        adsNode.AddComponent(new AdsManager());
+        // The primary ad-network adapter goes here, first, so it is the one chosen when remote configuration
+        // names no attached network. The secondary adapters are only ever active when named by remote
+        // configuration ("iron_source"), hence not default candidates.
+        adsNode.AddComponent(new AdsInstanceIronSource { isDefault = false });
+        adsNode.AddComponent(new AdsInstanceMaxLovin { isDefault = false });
+        LoadingTransition.Create(engine, SceneData.ReferenceResolution);
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Cubrio.Game.Board;
 using Cubrio.Game.Services;
+using Cubrio.Kit.Ads;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Ui;
@@ -172,17 +173,19 @@ public sealed class Cubrio_MainCanvasUI : Component
     private static void LevelUp(string parameter, string value) =>
         Kernel.LogFirebase("level_up", [new Kit.Analytics.LogParameter(parameter, value)]);
 
-    /// <summary>Asks for a full-screen advertisement at a placement; none is ready until the ads manager exists.</summary>
+    /// <summary>
+    /// Asks the ads manager for a full-screen advertisement at a placement; it applies every timing and capping
+    /// rule itself. Without a manager the request is still logged and no ad shows.
+    /// </summary>
     public void ShowInterstitial(string placement)
     {
-        Kernel.LogInterstitial(placement);
+        if (Kernel.ResolveDirty<AdsManager>() is { } ads) ads.ShowInterstitial(placement, false, int.MaxValue, null);
+        else Kernel.LogInterstitial(placement);
     }
 
-    public static bool IsInterstitialAdsReady() => false;
+    public static bool IsInterstitialAdsReady() => Kernel.ResolveDirty<AdsManager>()?.IsInterstitialAdsReady() ?? false;
 
-    private static void CheckShowBanner()
-    {
-    }
+    private static void CheckShowBanner() => Kernel.ResolveDirty<AdsManager>()?.CheckShowBanner();
 
     public void ShowRatePopup() => popupRate?.ShowPopup();
 

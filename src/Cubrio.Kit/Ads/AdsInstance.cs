@@ -165,10 +165,13 @@ public abstract class AdsInstance : Cubrio.Platform.Engine.Component
         if (Initialized && ConsentReady) InitializedEvent.Invoke(_index);
     }
 
-    /// <summary>The last <paramref name="tailLength"/> characters, or empty text when there are fewer; for logging the tail of an identifier.</summary>
+    /// <summary>
+    /// The last <paramref name="tailLength"/> characters, or empty text when there are fewer; for logging the
+    /// tail of an identifier. A length below 1 also gives empty text: a log helper must not throw.
+    /// </summary>
     public static string GetLast(string? source, int tailLength)
     {
-        if (string.IsNullOrEmpty(source) || source.Length < tailLength) return "";
+        if (string.IsNullOrEmpty(source) || tailLength <= 0 || source.Length < tailLength) return "";
         return source[^tailLength..];
     }
 }

@@ -30,7 +30,25 @@ public partial class AdsManager
     /// <summary>Invoked with true when the interstitial on returning to the app was not shown.</summary>
     public static Action<bool>? OnInterstitialAdsNotShow;
 
+    /// <summary>
+    /// Stamp of the last full-screen ad, in seconds: the real-time clock after an interstitial, the game clock
+    /// after a rewarded show or a dismissed consent form. The time gap always subtracts it from the real-time
+    /// clock; starting far back lets the first request of a run pass any gap up to 999 s.
+    /// </summary>
+    private static float _lastTimeShowInters = NeverShown;
+
+    private const float NeverShown = -999f;
+
+    /// <summary>The leave count-down after an outside flow is running.</summary>
+    private static bool countingDown;
+
     public static bool IsAdsOpened() => VideoOpened || OpenAdsOrInterstitialOpened || BannerOpened;
+
+    /// <summary>The time gap counts from now (game clock); the consent flows call it when a form is dismissed.</summary>
+    public static void FakeLastTimeShowBanner()
+    {
+        if (Core.Kernel.kernel is { } kernel) _lastTimeShowInters = kernel.Engine.Clock.Time;
+    }
 
     internal static void ResetFlagsForNewProcess()
     {
@@ -43,5 +61,7 @@ public partial class AdsManager
         WaitAtt = false;
         GDPRRequested = false;
         OnInterstitialAdsNotShow = null;
+        _lastTimeShowInters = NeverShown;
+        countingDown = false;
     }
 }

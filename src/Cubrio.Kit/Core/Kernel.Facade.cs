@@ -120,16 +120,13 @@ public partial class Kernel
         LogAppFlyer(name);
     }
 
-    /// <summary>Raised after the tutorial's last step, so the ads manager can enable banners.</summary>
-    public static event Action? TutorialFinished;
-
     public static void LogFinishTutorial(int tutIndex)
     {
         if (tutIndex < 0)
         {
             LogFirebase("finish_tutorial");
             LogAppFlyer("finish_tutorial");
-            TutorialFinished?.Invoke();
+            ResolveDirty<Ads.AdsManager>()?.StartEnableBanner();
             UIDebugLog.Log("LogFinishTutorial");
             return;
         }

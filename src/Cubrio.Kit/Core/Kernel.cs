@@ -72,7 +72,6 @@ public partial class Kernel : Component
         ParameterValueRetriever = new DummyLogParameterValueRetriever();
         segment = DeviceSegment.low_end;
         ram = 0;
-        TutorialFinished = null;
     }
 
     protected override void Awake()

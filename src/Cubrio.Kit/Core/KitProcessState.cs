@@ -21,6 +21,8 @@ public static class KitProcessState
         OrvaneTrackingHelper.ResetForNewProcess();
         OrvaneLogRecursive.ResetForNewProcess();
         Ads.AdsManager.ResetFlagsForNewProcess();
+        Ads.LoadingTransition.ResetForNewProcess();
+        UIDebugLog.ResetForNewProcess();
         KitConsole.Log = Cubrio.Platform.Systems.Logger.Null;
     }
 }

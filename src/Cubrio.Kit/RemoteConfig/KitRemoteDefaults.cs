@@ -4,9 +4,10 @@ namespace Cubrio.Kit.RemoteConfig;
 
 /// <summary>
 /// The built-in defaults of every kit key this app reads, chosen for a desktop build: ads from the second
-/// level on with 30 s between full-screen ads, the primary network with the published test units, standard
-/// banners only, consent asked as the rules say, no level tables. Keys that nothing here reads get no
-/// default, and none of these names is one of the game's own keys.
+/// level on with 90 s between full-screen ads, no interstitial on returning to the window (a desktop window
+/// loses focus all the time; an ad on every switch of windows would be hostile), the primary network with
+/// the published test units, standard banners only, consent asked as the rules say, no level tables. Keys
+/// that nothing here reads get no default, and none of these names is one of the game's own keys.
 /// </summary>
 public static class KitRemoteDefaults
 {
@@ -40,7 +41,7 @@ public static class KitRemoteDefaults
     private static List<RemoteConfigDefaultByKey> Defaults() =>
     [
         new(RemoteConfigKey.start_level_show_interstitial, 1),
-        new(RemoteConfigKey.interstitial_time_gap, 30),
+        new(RemoteConfigKey.interstitial_time_gap, 90),
         new(RemoteConfigKey.seconds_to_dispose_ads, 3600),
         new(RemoteConfigKey.use_open_ads_as_interstitial, false),
         new(RemoteConfigKey.mediation_platform, "admob"),
@@ -68,6 +69,6 @@ public static class KitRemoteDefaults
         new(RemoteConfigKey.pam_admob_rewarded_id, ""),
         new(RemoteConfigKey.pam_admob_open_id, ""),
         new(RemoteConfigKey.pam_admob_native_id, ""),
-        new(RemoteConfigKey.turn_off_focus_ads, false),
+        new(RemoteConfigKey.turn_off_focus_ads, true),
     ];
 }

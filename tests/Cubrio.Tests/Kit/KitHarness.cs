@@ -76,13 +76,20 @@ internal sealed class RecordingAttribution : BaseService, IAttributionSink
 {
     public List<string> Events { get; } = [];
 
-    public void LogEvent(string eventName, IReadOnlyDictionary<string, string>? values) => Events.Add(eventName);
+    /// <summary>Each event with its values as "key=value" joined by ",".</summary>
+    public List<(string Name, string Values)> Records { get; } = [];
+
+    public void LogEvent(string eventName, IReadOnlyDictionary<string, string>? values)
+    {
+        Events.Add(eventName);
+        Records.Add((eventName, values is null ? "" : string.Join(",", values.Select(v => v.Key + "=" + v.Value))));
+    }
 }
 
 /// <summary>A real engine on a manual clock with recording fakes of the analytics and remote-configuration platforms.</summary>
 internal sealed class KitHarness : IDisposable
 {
-    public KitHarness(PreferenceStore? prefs = null, bool online = true, IRemoteConfigPlatform? remoteConfig = null, Func<DateTime>? wallClock = null)
+    public KitHarness(PreferenceStore? prefs = null, bool online = true, IRemoteConfigPlatform? remoteConfig = null, Clock? clock = null)
     {
         KitProcessState.Reset();
         OrvaneAnalyticTracker.FirebaseReady = false;
@@ -91,7 +98,7 @@ internal sealed class KitHarness : IDisposable
         Engine = new GameEngine(new EngineOptions
         {
             Seed = 1,
-            Clock = new Clock(wallClock),
+            Clock = clock,
             Log = Log,
             Prefs = prefs,
             System = new Cubrio.Platform.Services.DesktopSystemServices(Log, offline: !online) { LaunchBrowser = false },

@@ -51,7 +51,7 @@ public sealed class RemoteConfigFlowTests : IDisposable
         Assert.True(_kit.Logged("Service:Orvane FireBaseController initialized"));
         Assert.Equal(1, _kit.Remote.SetDefaultsCalls);
         Assert.Equal([TimeSpan.Zero], _kit.Remote.CacheExpirations);
-        Assert.Equal(30, RemoteConfigHelper.GetValueInt(RemoteConfigKey.interstitial_time_gap));
+        Assert.Equal(90, RemoteConfigHelper.GetValueInt(RemoteConfigKey.interstitial_time_gap));
         Assert.Equal("admob", RemoteConfigHelper.GetValueString(RemoteConfigKey.mediation_platform, true));
         Assert.Equal(40, fireBase.remoteConfigController!.GetValueByLevel(RemoteConfigKey.by_level_condition_interstitial_time_gap, 5, 40));
         // Nothing was fetched, so nothing is persisted and the device is not described yet.
@@ -186,7 +186,7 @@ public sealed class RemoteConfigFlowTests : IDisposable
         Assert.Equal(0.25f, _kit.Prefs.GetFloat("remote_value_game_ratio"));
         Assert.False(_kit.Prefs.HasKey("remote_value_game_json"));
         // A default the server does not override is persisted as the service reads it.
-        Assert.Equal(30, _kit.Prefs.GetInt("remote_value_interstitial_time_gap"));
+        Assert.Equal(90, _kit.Prefs.GetInt("remote_value_interstitial_time_gap"));
     }
 
     [Fact]
@@ -209,7 +209,8 @@ public sealed class RemoteConfigFlowTests : IDisposable
         Assert.Equal(10, handed["score_line_1"]);
         Assert.Equal(true, handed["display_home_ads"]);
         Assert.Equal("admob", handed["mediation_platform"]);
-        Assert.Equal(30, handed["interstitial_time_gap"]);
+        Assert.Equal(90, handed["interstitial_time_gap"]);
+        Assert.Equal(true, handed["turn_off_focus_ads"]);
         Assert.Equal(KitRemoteDefaults.EmptyLevelTable, handed["by_level_condition_admob_banner_id"]);
     }
 

@@ -2,6 +2,7 @@ using Cubrio.Game;
 using Cubrio.Game.Board;
 using Cubrio.Game.Services;
 using Cubrio.Kit.Core;
+using Cubrio.Platform.Engine;
 using Cubrio.Platform.Storage;
 using Cubrio.Tests.Fakes;
 using Cubrio.Tests.Kit;
@@ -21,7 +22,7 @@ public sealed class GameRemoteSettingsTests : IDisposable
     private KitHarness Launch(PreferenceStore store, Action<FakeRemoteConfigPlatform>? remote = null)
     {
         GameProcessState.Reset();
-        var kit = new KitHarness(store, wallClock: () => _now);
+        var kit = new KitHarness(store, clock: new Clock(() => _now));
         Cubrio_Settings.Store = kit.Prefs;
         remote?.Invoke(kit.Remote);
         kit.BuildKernel(new FireBaseController2());
