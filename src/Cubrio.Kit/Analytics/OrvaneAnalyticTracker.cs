@@ -22,6 +22,9 @@ public static class OrvaneAnalyticTracker
     /// <summary>The analytics platform typed events are sent to; the analytics service sets it when it starts.</summary>
     public static IAnalyticsPlatform Platform { get; set; } = new NoAnalyticsPlatform();
 
+    /// <summary>Where ad-revenue records go; the attribution service sets it when it is created.</summary>
+    public static IAttributionPlatform AttributionPlatform { get; set; } = new NoAttributionPlatform();
+
     /// <summary>The device's reachability, for the connection type every typed event carries.</summary>
     public static Func<NetworkReachability> Reachability { get; set; } = NotReachable;
 
@@ -37,6 +40,7 @@ public static class OrvaneAnalyticTracker
         InterstitialLogName = "";
         RewardedLogPlacement = "";
         Platform = new NoAnalyticsPlatform();
+        AttributionPlatform = new NoAttributionPlatform();
         Reachability = NotReachable;
         OnScreenDebugLog = null;
     }
