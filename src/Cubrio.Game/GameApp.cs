@@ -1,6 +1,7 @@
 using Cubrio.Game.Art;
 using Cubrio.Game.Board;
 using Cubrio.Game.Scenes;
+using Cubrio.Kit.Analytics;
 using Cubrio.Platform.Engine;
 
 namespace Cubrio.Game;
@@ -19,6 +20,9 @@ public sealed class GameLaunchOptions
     public string? RemoteConfigSource { get; init; }
 
     public bool Offline { get; init; }
+
+    /// <summary>The attribution developer key and application id; the program may set them from its command line.</summary>
+    public AttributionSettings Attribution { get; init; } = AttributionSettings.FromEnvironment();
 
     /// <summary>Starts in the play scene without the loading screen (tests, benchmarks).</summary>
     public bool SkipLoading { get; init; }

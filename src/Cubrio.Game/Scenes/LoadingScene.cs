@@ -3,6 +3,7 @@ using Cubrio.Game.Screens;
 using Cubrio.Game.Screens.Effects;
 using Cubrio.Game.Services;
 using Cubrio.Kit.Ads;
+using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Graphics;
@@ -25,6 +26,8 @@ public static class LoadingScene
         // Services first: the kernel registers what is attached below it when it is created.
         var kernelNode = engine.CreateNode("Kernel");
         var analytics = kernelNode.AddComponent(new FireBaseController2());
+        kernelNode.AddComponent(new AppFlyerController(app.Options.Attribution));
+        kernelNode.AddComponent(new FacebookController());
         BuildAds(engine, kernelNode);
         kernelNode.AddComponent(new Kernel { fireBase = analytics });
 

@@ -9,6 +9,7 @@ namespace Cubrio.Kit.Analytics;
 public static class OrvaneAnalyticTracker
 {
     private const string LtvKey = "sn_ltv_iaa";
+    private const float LtvStep = 0.0001f;
 
     /// <summary>Set by the analytics service once its platform is initialised; until then typed events queue.</summary>
     public static bool FirebaseReady { get; set; }
@@ -21,6 +22,9 @@ public static class OrvaneAnalyticTracker
 
     /// <summary>The analytics platform typed events are sent to; the analytics service sets it when it starts.</summary>
     public static IAnalyticsPlatform Platform { get; set; } = new NoAnalyticsPlatform();
+
+    /// <summary>Where ad-revenue records go; the attribution service sets it when it is created.</summary>
+    public static IAttributionPlatform AttributionPlatform { get; set; } = new NoAttributionPlatform();
 
     /// <summary>The device's reachability, for the connection type every typed event carries.</summary>
     public static Func<NetworkReachability> Reachability { get; set; } = NotReachable;
@@ -37,6 +41,7 @@ public static class OrvaneAnalyticTracker
         InterstitialLogName = "";
         RewardedLogPlacement = "";
         Platform = new NoAnalyticsPlatform();
+        AttributionPlatform = new NoAttributionPlatform();
         Reachability = NotReachable;
         OnScreenDebugLog = null;
     }
@@ -51,7 +56,48 @@ public static class OrvaneAnalyticTracker
         _ => network_connect_type.other,
     };
 
-    // LogRevenue, with the attribution record and the sn_ltv_iaa total, arrives with the attribution service.
+    /// <summary>
+    /// One paid impression, reported twice: "paid_ad_impression" to analytics (dropped while it is not ready)
+    /// and an ad-revenue record to attribution; then the lifetime total grows. <paramref name="revenue"/> is
+    /// in currency units (the ad's micros / 1,000,000).
+    /// </summary>
+    public static void LogRevenue(AdsPlatform platform, string adapter, double revenue, string precision, AdTypeLog adType, string fb_instance_id, string placement, string currencyCode) =>
+        LogRevenue(platform, adapter, revenue, precision, adType.ToString(), fb_instance_id, placement, currencyCode);
+
+    public static void LogRevenue(AdsPlatform platform, string adapter, double revenue, string precision, string adType, string fb_instance_id, string placement, string currencyCode)
+    {
+        LogFirebaseRevenue(platform, adapter, revenue, precision, adType, fb_instance_id, placement, currencyCode);
+        LogAppsFlyerAdRevenue(platform, adapter, revenue, adType, fb_instance_id, placement, currencyCode);
+        AddToLifetimeRevenue((float)revenue);
+    }
+
+    /// <summary>The attribution half of a paid impression: the ad-revenue record, under the same network name analytics gets.</summary>
+    public static void LogAppsFlyerAdRevenue(AdsPlatform platform, string adapter, double revenue, string adType, string firebase_instance_id, string placement, string currencyCode)
+    {
+        KitConsole.Write(string.Format(CultureInfo.InvariantCulture, "zorvik logAdRevenue adapter:{0},platform:{1},revenue{2}", adapter, platform, revenue));
+        var values = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            ["af_quantity"] = "1",
+            ["ad_type"] = adType ?? "",
+            ["ad_unit"] = adType ?? "",
+            ["placement"] = placement ?? "",
+            ["segment"] = placement ?? "",
+        };
+        AttributionPlatform.LogAdRevenue(OrvaneTrackingHelper.GetNetworkName(adapter, platform), OrvaneTrackingHelper.MediationNetworkCode(platform), revenue, currencyCode ?? "", values);
+    }
+
+    /// <summary>
+    /// Adds to the stored lifetime total. Steps of 0.0001 or less are not kept (the stored value and the
+    /// user property change together, only on a step larger than that), so many tiny impressions add nothing.
+    /// </summary>
+    private static void AddToLifetimeRevenue(float revenue)
+    {
+        var stored = sn_ltv_iaa;
+        var total = stored + revenue;
+        if (Math.Abs(total - stored) <= LtvStep) return;
+        Kernel.SetUserProperty(LtvKey, total.ToString(CultureInfo.InvariantCulture));
+        PlayerPrefs.SetFloat(LtvKey, total);
+    }
 
     /// <summary>The analytics half of a paid impression: "paid_ad_impression", dropped while the platform is not ready.</summary>
     public static void LogFirebaseRevenue(AdsPlatform platform, string adNetwork, double revenue, int precision, string adType, string fb_instance_id, string placement, string currencyCode) =>

@@ -73,5 +73,27 @@ public static class OrvaneTrackingHelper
         };
     }
 
+    /// <summary>The attribution ad-revenue module's code for the mediation platform.</summary>
+    public static int MediationNetworkCode(AdsPlatform platform) => platform switch
+    {
+        AdsPlatform.googleadmob => 1,
+        AdsPlatform.ironsource => 2,
+        AdsPlatform.applovinmax => 3,
+        _ => throw new ArgumentOutOfRangeException(nameof(platform), platform, "unknown ads platform"),
+    };
+
+    /// <summary>
+    /// Asks the attribution platform to attribute a cross-promotion click and open the promoted app's store
+    /// page. <paramref name="caller"/> is the object the request runs on for SDKs that need one; ours do not.
+    /// </summary>
+    public static void CrossAppPromotionClick(string appId, string campaign, IReadOnlyDictionary<string, string>? parameters, object? caller = null) =>
+        OrvaneAnalyticTracker.AttributionPlatform.AttributeAndOpenStore(appId, campaign, parameters ?? Empty);
+
+    /// <summary>Records a cross-promotion impression with the attribution platform.</summary>
+    public static void CrossAppPromotionImpression(string promotedAppID, string campaign, IReadOnlyDictionary<string, string>? parameters) =>
+        OrvaneAnalyticTracker.AttributionPlatform.RecordCrossPromoteImpression(promotedAppID, campaign, parameters ?? Empty);
+
+    private static readonly Dictionary<string, string> Empty = [];
+
     internal static void ResetForNewProcess() => NotReadyQueues.Clear();
 }

@@ -101,6 +101,11 @@ public interface IAnalyticsPlatform
     void CrashLog(string line);
 
     void CrashException(Exception exception);
+
+    /// <summary>The user id crash reports carry. A platform without a crash reporter of its own ignores it.</summary>
+    void SetCrashUserId(string? id)
+    {
+    }
 }
 
 /// <summary>No analytics platform: the dependency check answers unavailable and every call is dropped.</summary>

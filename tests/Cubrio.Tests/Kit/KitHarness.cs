@@ -49,9 +49,13 @@ internal sealed class KitAnalyticsRecorder : IAnalyticsPlatform
 
     public void SetUserProperty(string name, string? value) => UserProperties.Add((name, value));
 
-    public void SetUserId(string? id)
-    {
-    }
+    public List<string?> UserIds { get; } = [];
+
+    public List<string?> CrashUserIds { get; } = [];
+
+    public void SetUserId(string? id) => UserIds.Add(id);
+
+    public void SetCrashUserId(string? id) => CrashUserIds.Add(id);
 
     public Task<string> GetInstallationIdAsync() => InstallationId();
 
@@ -86,10 +90,16 @@ internal sealed class RecordingAttribution : BaseService, IAttributionSink
     }
 }
 
-/// <summary>A real engine on a manual clock with recording fakes of the analytics and remote-configuration platforms.</summary>
+/// <summary>A real engine on a manual clock with recording fakes of the analytics, remote-configuration, attribution and social platforms.</summary>
 internal sealed class KitHarness : IDisposable
 {
-    public KitHarness(PreferenceStore? prefs = null, bool online = true, IRemoteConfigPlatform? remoteConfig = null, Clock? clock = null)
+    public KitHarness(
+        PreferenceStore? prefs = null,
+        bool online = true,
+        IRemoteConfigPlatform? remoteConfig = null,
+        Clock? clock = null,
+        IAttributionPlatform? attribution = null,
+        ISocialPlatform? social = null)
     {
         KitProcessState.Reset();
         OrvaneAnalyticTracker.FirebaseReady = false;
@@ -102,7 +112,13 @@ internal sealed class KitHarness : IDisposable
             Log = Log,
             Prefs = prefs,
             System = new Cubrio.Platform.Services.DesktopSystemServices(Log, offline: !online) { LaunchBrowser = false },
-            Services = new PlatformServices { Analytics = Analytics, RemoteConfig = remoteConfig ?? Remote },
+            Services = new PlatformServices
+            {
+                Analytics = Analytics,
+                RemoteConfig = remoteConfig ?? Remote,
+                Attribution = attribution ?? Attribution,
+                Social = social ?? Social,
+            },
         });
         PlayerPrefs.Store = Engine.Prefs;
         Host = new HeadlessHost(Engine);
@@ -116,6 +132,10 @@ internal sealed class KitHarness : IDisposable
     public KitAnalyticsRecorder Analytics { get; } = new();
 
     public FakeRemoteConfigPlatform Remote { get; } = new();
+
+    public FakeAttributionPlatform Attribution { get; } = new();
+
+    public FakeSocialPlatform Social { get; } = new();
 
     public GameEngine Engine { get; }
 
