@@ -9,11 +9,13 @@ internal sealed class DesktopServices : IDisposable
 {
     private readonly HttpWebRequests _web;
     private readonly DesktopAnalyticsPlatform _analytics;
+    private readonly DesktopAttributionPlatform _attribution;
 
-    private DesktopServices(HttpWebRequests web, DesktopAnalyticsPlatform analytics, PlatformServices bundle)
+    private DesktopServices(HttpWebRequests web, DesktopAnalyticsPlatform analytics, DesktopAttributionPlatform attribution, PlatformServices bundle)
     {
         _web = web;
         _analytics = analytics;
+        _attribution = attribution;
         Bundle = bundle;
     }
 
@@ -32,19 +34,26 @@ internal sealed class DesktopServices : IDisposable
             Offline = options.Offline,
             Web = web,
         });
+        var attribution = new DesktopAttributionPlatform(dataDir, log)
+        {
+            ConversionDelay = settle ?? TimeSpan.FromSeconds(1),
+        };
         var bundle = new PlatformServices
         {
             Analytics = analytics,
+            Attribution = attribution,
+            Social = new DesktopSocialPlatform(log),
             RemoteConfig = new DesktopRemoteConfig(options.RemoteConfigSource, dataDir, options.Offline, web, log),
             Web = web,
         };
-        return new DesktopServices(web, analytics, bundle);
+        return new DesktopServices(web, analytics, attribution, bundle);
     }
 
     public void Dispose()
     {
         // The analytics writer may make its last post through the web client: it goes first.
         _analytics.Dispose();
+        _attribution.Dispose();
         _web.Dispose();
     }
 }

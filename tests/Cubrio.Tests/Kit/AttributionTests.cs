@@ -1,7 +1,7 @@
-using Cubrio.Platform.Engine;
 using System.Text.RegularExpressions;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
+using Cubrio.Platform.Engine;
 using Cubrio.Platform.Services;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
