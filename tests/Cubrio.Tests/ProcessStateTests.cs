@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.Loader;
 using Cubrio.Game;
 using Cubrio.Game.Board;
 using Cubrio.Game.Screens;
@@ -18,10 +19,12 @@ public class ProcessStateTests
     /// collection or delegate by its count, any other object by its type. A field the reset forgets
     /// shows up as a difference after a played game.
     /// </summary>
-    private static SortedDictionary<string, string> Snapshot()
+    private static SortedDictionary<string, string> Snapshot() => Snapshot(Owners);
+
+    private static SortedDictionary<string, string> Snapshot(IEnumerable<Assembly> owners)
     {
         var snapshot = new SortedDictionary<string, string>(StringComparer.Ordinal);
-        foreach (var type in Owners.SelectMany(a => a.GetTypes()))
+        foreach (var type in owners.SelectMany(a => a.GetTypes()))
         {
             if (type.ContainsGenericParameters || type.IsDefined(typeof(CompilerGeneratedAttribute))) continue;
             const BindingFlags all = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -44,11 +47,30 @@ public class ProcessStateTests
         _ => value.GetType().Name,
     };
 
+    /// <summary>
+    /// The statics of a process that has run nothing: the engine, the kit and the game loaded anew into a
+    /// context of their own, so what earlier tests left behind cannot hide a field the reset forgets.
+    /// </summary>
+    private static SortedDictionary<string, string> FreshProcess()
+    {
+        var context = new AssemblyLoadContext("fresh process", isCollectible: true);
+        try
+        {
+            context.LoadFromAssemblyPath(typeof(Cubrio.Platform.Engine.GameEngine).Assembly.Location);
+            var kit = context.LoadFromAssemblyPath(typeof(Kernel).Assembly.Location);
+            var game = context.LoadFromAssemblyPath(typeof(GameApp).Assembly.Location);
+            return Snapshot([game, kit]);
+        }
+        finally
+        {
+            context.Unload();
+        }
+    }
+
     [Fact]
     public void After_a_played_game_the_reset_leaves_every_static_as_a_fresh_process_has_it()
     {
-        GameProcessState.Reset();
-        var fresh = Snapshot();
+        var fresh = FreshProcess();
 
         var first = new GameHarness(seed: 3, loadingScreen: true);
         first.Host.RunSeconds(4);
