@@ -82,7 +82,7 @@ internal sealed class RecordingAttribution : BaseService, IAttributionSink
 /// <summary>A real engine on a manual clock with recording fakes of the analytics and remote-configuration platforms.</summary>
 internal sealed class KitHarness : IDisposable
 {
-    public KitHarness(PreferenceStore? prefs = null, bool online = true, IRemoteConfigPlatform? remoteConfig = null)
+    public KitHarness(PreferenceStore? prefs = null, bool online = true, IRemoteConfigPlatform? remoteConfig = null, IAdNetwork? ads = null)
     {
         KitProcessState.Reset();
         OrvaneAnalyticTracker.FirebaseReady = false;
@@ -94,7 +94,7 @@ internal sealed class KitHarness : IDisposable
             Log = Log,
             Prefs = prefs,
             System = new Cubrio.Platform.Services.DesktopSystemServices(Log, offline: !online) { LaunchBrowser = false },
-            Services = new PlatformServices { Analytics = Analytics, RemoteConfig = remoteConfig ?? Remote },
+            Services = new PlatformServices { Analytics = Analytics, RemoteConfig = remoteConfig ?? Remote, Ads = ads ?? new NoAdNetwork() },
         });
         PlayerPrefs.Store = Engine.Prefs;
         Host = new HeadlessHost(Engine);
