@@ -26,6 +26,9 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IFrameLoopService
     private readonly List<Scheduled> _scheduled = [];
     private readonly List<Action> _outbox = [];
     private readonly List<Action> _delivering = [];
+    private readonly AutoResetEvent _go = new(false);
+    private readonly AutoResetEvent _done = new(false);
+    private Thread? _thread;
     private readonly List<ISimulatedAd> _inventory = [];
     private readonly List<SimulatedBannerView> _banners = [];
     private SimulatedAdNetworkConfig? _config;
@@ -300,24 +303,38 @@ public sealed partial class SimulatedAdNetwork : IAdNetwork, IFrameLoopService
             _delivering.AddRange(_outbox);
             _outbox.Clear();
         }
-        var log = _log;
-        var batch = _delivering;
-        Task.Run(() =>
+        _thread ??= StartThread();
+        _go.Set();
+        _done.WaitOne();
+        AnswersDelivered += _delivering.Count;
+        _delivering.Clear();
+    }
+
+    // The network's own thread: it runs a batch of answers each time the frame loop hands one over and waits.
+    private Thread StartThread()
+    {
+        var thread = new Thread(() =>
         {
-            foreach (var answer in batch)
+            while (true)
             {
-                try
+                _go.WaitOne();
+                foreach (var answer in _delivering)
                 {
-                    answer();
+                    try
+                    {
+                        answer();
+                    }
+                    catch (Exception ex)
+                    {
+                        _log.Error($"ad network: an answer's handler failed: {ex.GetType().Name}: {ex.Message}");
+                    }
                 }
-                catch (Exception ex)
-                {
-                    log.Error($"ad network: an answer's handler failed: {ex.GetType().Name}: {ex.Message}");
-                }
+                _done.Set();
             }
-        }).Wait();
-        AnswersDelivered += batch.Count;
-        batch.Clear();
+        })
+        { IsBackground = true, Name = "simulated ad network" };
+        thread.Start();
+        return thread;
     }
 
     private readonly record struct Scheduled(double Due, Action Run, bool Done = false);
