@@ -22,6 +22,9 @@ public sealed class FakeAdNetwork : IAdNetwork
 
     public List<FakeBanner> Banners { get; } = [];
 
+    /// <summary>Every ad handed out, with its format.</summary>
+    public List<(string Format, FakeAd Ad)> Filled { get; } = [];
+
     public RequestConfiguration? Configuration { get; private set; }
 
     public Action<IReadOnlyDictionary<string, AdapterStatus>>? InitCallback { get; private set; }
@@ -56,10 +59,17 @@ public sealed class FakeAdNetwork : IAdNetwork
         else Pending.Add(load);
     }
 
-    private static void Reply(Load load, bool fill)
+    private FakeAd? Reply(Load load, bool fill)
     {
-        if (fill) load.Answer(new FakeAd(), null);
-        else load.Answer(null, new AdError(AdErrorCodes.NoFill, "No fill."));
+        if (!fill)
+        {
+            load.Answer(null, new AdError(AdErrorCodes.NoFill, "No fill."));
+            return null;
+        }
+        var ad = new FakeAd();
+        Filled.Add((load.Format, ad));
+        load.Answer(ad, null);
+        return ad;
     }
 
     /// <summary>Answers the oldest pending load of <paramref name="format"/>; the ad when it filled.</summary>
@@ -67,19 +77,14 @@ public sealed class FakeAdNetwork : IAdNetwork
     {
         var load = Pending.First(l => l.Format == format);
         Pending.Remove(load);
-        if (!fill)
-        {
-            Reply(load, false);
-            return null;
-        }
-        var ad = new FakeAd();
-        load.Answer(ad, null);
-        return ad;
+        return Reply(load, fill);
     }
+
+    public FakeAd LastAd(string format) => Filled.Last(f => f.Format == format).Ad;
 
     public IBannerView CreateBanner(string adUnitId, AdSize size, AdPosition position)
     {
-        var banner = new FakeBanner(this, adUnitId, size);
+        var banner = new FakeBanner(this, adUnitId, size) { At = Now() };
         Banners.Add(banner);
         return banner;
     }
@@ -159,6 +164,9 @@ public sealed class FakeBanner(FakeAdNetwork network, string adUnitId, AdSize si
     public bool Destroyed { get; private set; }
 
     public int LoadCalls { get; private set; }
+
+    /// <summary>Real-time clock when the view was made.</summary>
+    public double At { get; init; }
 
     public event Action? OnBannerAdLoaded;
 
