@@ -33,7 +33,7 @@ internal sealed class SimulatedAdNetworkInspector
         Art.Image(engine, _root, "Backdrop", null, Art.Backdrop, catchesPointer: true).Node.GetComponent<UiRect>()!.Stretch();
         _card = Art.Image(engine, _root, "Card", art.Panel, Art.Card, catchesPointer: true);
         _title = Art.Text(engine, _card.Node, "Title", Art.Ink);
-        _title.Set("Ad inspector (simulated network)");
+        _title.Set("Ad inspector (simulated)");
         _status = Art.Text(engine, _card.Node, "Status", Art.Muted);
         for (var i = 0; i < Rows; i++) _rows[i] = Art.Text(engine, _card.Node, "Row", Art.Ink, TextAlign.Left);
         CloseButton = art.CloseButton(engine, _root, network.CloseInspector);
@@ -85,8 +85,8 @@ internal sealed class SimulatedAdNetworkInspector
         var card = new Vector2(MathF.Min(width * 0.94f, 520 * dp), MathF.Min(height * 0.8f, 600 * dp));
         Art.Place(_card, new Vector2(0.5f, 0.5f), Vector2.Zero, card);
         var top = new Vector2(0.5f, 1f);
-        Art.Place(_title, top, new Vector2(0, -30 * dp), new Vector2(card.X * 0.8f, 30 * dp));
-        _title.FontSize = 20 * dp;
+        Art.Place(_title, top, new Vector2(0, -30 * dp), new Vector2(card.X * 0.7f, 30 * dp));
+        _title.FontSize = 18 * dp;
         Art.Place(_status, top, new Vector2(0, -58 * dp), new Vector2(card.X * 0.92f, 18 * dp));
         _status.FontSize = 12 * dp;
         var rowHeight = MathF.Min(22 * dp, (card.Y - 100 * dp) / Rows);

@@ -112,7 +112,7 @@ internal sealed class SimulatedAdNetworkTestAdPanel
         Art.Place(_badge, top, new Vector2(0, -28 * dp), new Vector2(120 * dp, 40 * dp));
         _badgeText.FontSize = 22 * dp;
         Line(_format, top, -card.Y * 0.30f, card.X, 30 * dp);
-        Line(_unit, top, -card.Y * 0.30f - 34 * dp, card.X, 13 * dp);
+        Line(_unit, top, -card.Y * 0.30f - 32 * dp, card.X, 10.5f * dp);
         Line(_note, Centre, -10 * dp, card.X, 16 * dp);
         Line(_countdown, new Vector2(0.5f, 0f), 48 * dp, card.X, 26 * dp);
         var close = 44 * dp;
