@@ -79,11 +79,7 @@ public sealed partial class SimulatedAdNetwork
             {
                 Closable = true;
                 // Granted once, at the end of the count-down, whether or not the user closes the ad soon after.
-                if (ad.RewardHandler is { } grant)
-                {
-                    _log.Info("ad network: rewarded test ad watched to the end; reward granted");
-                    Answer(() => grant(new Reward("reward", 1)));
-                }
+                if (ad.RewardHandler is { } grant) GrantReward(grant);
             }
             _overlay?.TestAd.SetCountdown(Math.Max(0, left), Closable);
             if (Closable && CloseAsSoonAsPossible) CloseShowing();
@@ -101,14 +97,23 @@ public sealed partial class SimulatedAdNetwork
             var view = _banners[i];
             if (!view.Visible) continue;
             // A fill is paid once it has been on screen, so a banner that loads hidden earns nothing until it shows.
-            if (!view.ImpressionRecorded)
-            {
-                view.ImpressionRecorded = true;
-                var value = ValueFor(view.Format);
-                Answer(() => view.RaisePaid(value));
-            }
+            if (!view.ImpressionRecorded) PayImpression(view);
             if (refresh > 0 && !view.LoadInFlight && now - view.LoadedAt >= refresh) LoadBanner(view);
         }
+    }
+
+    // Apart from the per-frame walk, so the walk itself makes no closure.
+    private void PayImpression(SimulatedBannerView view)
+    {
+        view.ImpressionRecorded = true;
+        var value = ValueFor(view.Format);
+        Answer(() => view.RaisePaid(value));
+    }
+
+    private void GrantReward(Action<Reward> grant)
+    {
+        _log.Info("ad network: rewarded test ad watched to the end; reward granted");
+        Answer(() => grant(new Reward("reward", 1)));
     }
 
     /// <summary>Closes the full-screen ad on screen when it has counted down; false when there is none or it cannot close yet.</summary>
