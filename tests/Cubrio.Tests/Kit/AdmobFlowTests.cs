@@ -86,4 +86,56 @@ public sealed class AdmobFlowTests : IDisposable
         Assert.Contains(_h.Kit.Analytics.Events, e => e.Name == "admob_ad_open_success" && e.Params.Contains("ad_value=8000,", StringComparison.Ordinal));
         Assert.Equal(1, _h.Kit.Analytics.Count("admob_ad_close"));
     }
+
+    [Fact]
+    public void A_rewarded_video_grants_the_reward_to_the_manager_once_at_the_end_of_its_count_down_and_closes_on_the_back_key()
+    {
+        var adapter = _h.Launch();
+        Assert.True(Host.RunUntil(adapter.IsVideoAdsReady, 600));
+        adapter.ShowVideoAds();
+        AdsManager.VideoOpened = true;
+        Host.RunSeconds(14.5);
+        Assert.Equal(0, _h.Rewards);
+        Host.PressBack();
+        Host.Frame();
+        Assert.True(_network.Overlay!.TestAd.IsOpen);
+
+        Host.RunSeconds(1);
+        Assert.Equal(1, _h.Rewards);
+        Host.PressBack();
+        Host.RunFrames(3);
+        Assert.False(_network.Overlay.TestAd.IsOpen);
+        Assert.Equal(AdsInstance.AdsState.Closed, adapter.RewardedState);
+        Host.RunSeconds(3.1);
+        Assert.False(AdsManager.VideoOpened);
+        Assert.Equal(1, _h.Rewards);
+        Assert.Equal(1, _h.Kit.Analytics.Count("admob_reward_earn"));
+        Assert.Contains(_h.Kit.Analytics.Events, e => e.Name == "paid_ad_impression" && e.Params.Contains("ad_format=rewarded_video", StringComparison.Ordinal)
+            && e.Params.StartsWith("valuemicros=12000.00", StringComparison.Ordinal));
+        Assert.True(Host.RunUntil(adapter.IsVideoAdsReady, 120));
+    }
+
+    [Fact]
+    public void The_banner_strip_is_as_high_as_the_manager_is_told_and_a_tap_on_it_holds_interstitials_back_until_after_its_page_closes()
+    {
+        var adapter = _h.Launch();
+        Assert.True(Host.RunUntil(adapter.BannerIsShowing, 600));
+        var view = _network.Banners.Single();
+        var strip = _network.Overlay!.Strips.ButtonOf(view)!;
+        Assert.Equal(84f, AdsManager.BannerHeight);
+        Assert.Equal(AdsManager.BannerHeight, strip.Node.GetComponent<UiRect>()!.Rect.Height);
+        Assert.True(_h.BannerShows[^1]);
+
+        Tap(strip);
+        Host.RunFrames(2);
+        Assert.True(AdsManager.BannerOpened);
+        Assert.True(_network.CoversGame);
+        Tap(_network.Overlay.TestAd.CloseButton);
+        Host.RunSeconds(1);
+        Assert.True(AdsManager.BannerOpened);
+        Assert.NotSame(view, _network.Banners.Single());
+        Host.RunSeconds(4.5);
+        Assert.False(AdsManager.BannerOpened);
+        Assert.True(Host.RunUntil(adapter.BannerIsShowing, 120));
+    }
 }
