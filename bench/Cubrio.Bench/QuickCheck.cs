@@ -11,7 +11,7 @@ namespace Cubrio.Bench;
 /// </summary>
 internal static class QuickCheck
 {
-    /// <summary>Exit code 1 when a drag frame allocates; <paramref name="bisect"/> prints the split even when none does.</summary>
+    /// <summary>Exit code 1 when a drag frame or a frame of the ad network with a banner shown allocates; <paramref name="bisect"/> prints the split even when none does.</summary>
     public static int Run(bool bisect)
     {
         Console.WriteLine($"{"scenario",-34} {"ops",8} {"mean",12} {"allocated/op",14}");
@@ -19,6 +19,8 @@ internal static class QuickCheck
         CheckGrid();
         var ok = DragFrames(bisect);
         Analytics();
+        var banner = AdNetworkScenario.Start();
+        ok &= Measure("AdNetwork_FrameWithBanner", 3_000, banner.Host.Frame) == 0;
         return ok ? 0 : 1;
     }
 

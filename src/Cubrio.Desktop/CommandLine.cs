@@ -37,6 +37,9 @@ public sealed record CommandLineOptions
 
     public bool Offline { get; init; }
 
+    /// <summary>No advertising: the ads manager and the simulated network stay off.</summary>
+    public bool NoAds { get; init; }
+
     /// <summary>Where analytics lines are also posted, in batches; null: nothing leaves the machine.</summary>
     public string? AnalyticsEndpoint { get; init; }
 }
@@ -79,6 +82,7 @@ public static class CommandLine
           --window WxH               window size in pixels (default 540x960)
           --remote-config SOURCE     remote configuration source (an http(s) address or a file)
           --offline                  report no network
+          --no-ads                   no advertising at all
           --analytics-endpoint URL   also post every analytics line to this http(s) address, in batches
           --help                     show this text
 
@@ -119,6 +123,7 @@ public static class CommandLine
                 {
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
+                    "--no-ads" => o with { NoAds = true },
                     _ => o with { Offline = true },
                 };
                 continue;
@@ -194,9 +199,9 @@ public static class CommandLine
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--autoplay"
         or "--time-scale" or "--quit-after-seconds" or "--quit-after-frames" or "--screenshot" or "--stats"
-        or "--window" or "--remote-config" or "--offline" or "--analytics-endpoint";
+        or "--window" or "--remote-config" or "--offline" or "--analytics-endpoint" or "--no-ads";
 
-    private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline";
+    private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline" or "--no-ads";
 
     private static bool TryPositive(string text, out double value) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out value)

@@ -43,6 +43,8 @@ internal sealed class DesktopServices : IDisposable
             Analytics = analytics,
             Attribution = attribution,
             Social = new DesktopSocialPlatform(log),
+            // The self-player closes each test ad as soon as it can, so a long self-played run goes on.
+            Ads = new SimulatedAdNetwork { CloseAsSoonAsPossible = options.Autoplay },
             RemoteConfig = new DesktopRemoteConfig(options.RemoteConfigSource, dataDir, options.Offline, web, log),
             Web = web,
         };

@@ -117,6 +117,7 @@ public static class Launcher
                 TimeScale = options.TimeScale,
                 RemoteConfigSource = options.RemoteConfigSource,
                 Offline = options.Offline,
+                NoAds = options.NoAds,
             };
             var quit = new QuitRule(options.QuitAfterFrames, options.QuitAfterSeconds);
             var frames = new FrameStats();

@@ -21,6 +21,9 @@ public sealed class GameLaunchOptions
 
     public bool Offline { get; init; }
 
+    /// <summary>No advertising at all: the ads manager is not created.</summary>
+    public bool NoAds { get; init; }
+
     /// <summary>The attribution developer key and application id; the program may set them from its command line.</summary>
     public AttributionSettings Attribution { get; init; } = AttributionSettings.FromEnvironment();
 

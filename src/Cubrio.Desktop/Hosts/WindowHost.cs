@@ -253,6 +253,7 @@ internal sealed class WindowInput
             position = Raylib.GetTouchPosition(0);
             held = true;
         }
-        engine.Input.BeginFrame(position, held, Raylib.IsKeyPressed(KeyboardKey.Escape));
+        // F9 opens the ad network's inspector, as the kit's debug tools would on a phone.
+        engine.Input.BeginFrame(position, held, Raylib.IsKeyPressed(KeyboardKey.Escape), debugKey: Raylib.IsKeyPressed(KeyboardKey.F9));
     }
 }

@@ -28,7 +28,8 @@ public static class LoadingScene
         var analytics = kernelNode.AddComponent(new FireBaseController2());
         kernelNode.AddComponent(new AppFlyerController(app.Options.Attribution));
         kernelNode.AddComponent(new FacebookController());
-        BuildAds(engine, kernelNode);
+        // A player who asked for no ads gets no ads manager: every ad call then finds none and shows nothing.
+        if (!app.Options.NoAds) BuildAds(engine, kernelNode);
         kernelNode.AddComponent(new Kernel { fireBase = analytics });
 
         var canvasNode = engine.CreateNode("LoadingCanvas");
@@ -69,9 +70,10 @@ public static class LoadingScene
     {
         var adsNode = engine.CreateNode("Ads", kernelNode);
         adsNode.AddComponent(new AdsManager());
-        // The primary ad-network adapter goes here, first, so it is the one chosen when remote configuration
-        // names no attached network. The secondary adapters are only ever active when named by remote
+        // The primary adapter comes first, so it is the one chosen when remote configuration names no
+        // attached network. The secondary adapters are only ever active when named by remote
         // configuration ("iron_source"), hence not default candidates.
+        adsNode.AddComponent(new AdsInstanceAdmob());
         adsNode.AddComponent(new AdsInstanceIronSource { isDefault = false });
         adsNode.AddComponent(new AdsInstanceMaxLovin { isDefault = false });
         LoadingTransition.Create(engine, SceneData.ReferenceResolution);

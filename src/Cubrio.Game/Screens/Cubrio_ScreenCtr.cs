@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Cubrio.Game.Board;
+using Cubrio.Kit.Ads;
+using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Graphics;
 using Cubrio.Platform.Ui;
@@ -42,33 +44,49 @@ public sealed class Cubrio_ScreenCtr : Component
     private readonly WaitForSeconds _waitStep = new(0f);
     private int _fittedWidth;
     private int _fittedHeight;
+    private float _fittedBanner;
+    private Vector2 _centre;
 
     public void Fix(int row, int col)
     {
         myR = row;
         myC = col;
         grid = new Node[row * col];
+        _centre = cam.Position;
         CreateBG(row, col);
         FitToScreen();
     }
 
-    /// <summary>The window was resized: fit the camera, tray and top bar again.</summary>
+    /// <summary>The window was resized, or a banner came or went: fit the camera, tray and top bar again.</summary>
     protected override void Update()
     {
-        if (cam.ScreenWidth != _fittedWidth || cam.ScreenHeight != _fittedHeight)
+        if (cam.ScreenWidth != _fittedWidth || cam.ScreenHeight != _fittedHeight || BannerPixels() != _fittedBanner)
         {
             FitToScreen();
             foreach (var slot in listPattemTrans) slot.GetComponent<Cubrio_NextViewer>()?.Relayout();
         }
     }
 
+    /// <summary>The strip at the bottom a shown banner covers, in screen pixels; the game lays itself out above it.</summary>
+    private static float BannerPixels()
+    {
+        var ads = Kernel.ResolveDirty<AdsManager>();
+        return ads is not null && ads.IsBannerShowing() ? Math.Max(0f, AdsManager.BannerHeight) : 0f;
+    }
+
     private void FitToScreen()
     {
         _fittedWidth = cam.ScreenWidth;
         _fittedHeight = cam.ScreenHeight;
+        _fittedBanner = BannerPixels();
         defaultScreen = defaultScreenRatio;
-        currentScren = (float)cam.ScreenHeight / Math.Max(1, cam.ScreenWidth);
-        cam.OrthographicSize = Math.Max(orthographicSizeMin, (distanceEdge + myC) / (2f * cam.Aspect));
+        // Laid out for the screen above the banner: the camera keeps that layout's scale and shows the
+        // strip below it as extra room under the tray.
+        var usable = Math.Max(1f, cam.ScreenHeight - Math.Min(_fittedBanner, cam.ScreenHeight * 0.5f));
+        currentScren = usable / Math.Max(1, cam.ScreenWidth);
+        var fitted = Math.Max(orthographicSizeMin, (distanceEdge + myC) / (2f * Math.Max(1, cam.ScreenWidth) / usable));
+        cam.OrthographicSize = fitted * cam.ScreenHeight / usable;
+        cam.Position = _centre - new Vector2(0f, cam.OrthographicSize - fitted);
         // Tall screens are limited by their width, the others by their height; the canvas follows,
         // so a canvas unit covers the same part of the board on every screen.
         if (canvas is not null) canvas.MatchWidthOrHeight = currentScren > defaultScreen ? 0f : 1f;

@@ -34,6 +34,8 @@ public sealed class GameEngine
         CrashLogPath = options.CrashLogPath;
         Services = options.Services ?? new PlatformServices();
         DataDir = options.DataDir;
+        // Last, so a stand-in that draws or reads input finds the whole engine built.
+        (Services.Ads as IFrameLoopService)?.Attach(this);
     }
 
     /// <summary>The outside SDKs (or their stand-ins).</summary>
@@ -85,7 +87,8 @@ public sealed class GameEngine
 
     /// <summary>
     /// One frame: the clocks advance; answers posted from other threads run; components created since the last frame get their first-frame
-    /// step; the pointer press goes to the topmost hit; every active component's per-frame step runs;
+    /// step; the pointer press goes to the topmost hit; the back key is offered to what is drawn over the
+    /// game; every active component's per-frame step runs;
     /// step sequences resume; tweens advance; the scene switch and the preference store catch up.
     /// Input must have been pushed into <see cref="Input"/> before.
     /// </summary>
@@ -96,6 +99,7 @@ public sealed class GameEngine
         World.RunStarts();
         LayoutCanvases();
         _pointer.Dispatch();
+        OfferBackKey();
         World.RunUpdates();
         Coroutines.ResumeAll();
         Tweens.Advance();
@@ -139,6 +143,30 @@ public sealed class GameEngine
             catch (Exception ex)
             {
                 ReportException(ex, "an answer posted to the frame loop");
+            }
+        }
+    }
+
+    private void OfferBackKey()
+    {
+        if (!Input.BackPressed) return;
+        var handlers = World.Registry<IBackKeyHandler>().Items;
+        for (var i = handlers.Count - 1; i >= 0; i--)
+        {
+            bool taken;
+            try
+            {
+                taken = handlers[i].HandleBack();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, "the back key's handler");
+                continue;
+            }
+            if (taken)
+            {
+                Input.TakeBack();
+                return;
             }
         }
     }

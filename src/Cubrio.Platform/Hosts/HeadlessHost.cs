@@ -5,7 +5,7 @@ namespace Cubrio.Platform.Hosts;
 
 /// <summary>
 /// Runs the frame loop without a window: fixed steps of 1/60 s as fast as the CPU allows, with the
-/// pointer and back key scripted by the caller.
+/// pointer, the back key and the debug key scripted by the caller.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -14,6 +14,7 @@ public sealed class HeadlessHost
     private Vector2 _pointer;
     private bool _held;
     private bool _back;
+    private bool _debugKey;
     private bool _tap;
 
     public HeadlessHost(GameEngine engine, int screenWidth = 540, int screenHeight = 960)
@@ -41,6 +42,9 @@ public sealed class HeadlessHost
 
     public void PressBack() => _back = true;
 
+    /// <summary>The next frame sees the debug key pressed.</summary>
+    public void PressDebugKey() => _debugKey = true;
+
     /// <summary>The next frame sees a press and its release at <paramref name="screen"/> together, as a quick tap gives.</summary>
     public void Tap(Vector2 screen)
     {
@@ -52,8 +56,9 @@ public sealed class HeadlessHost
     public void Frame()
     {
         BeforeFrame?.Invoke(this);
-        Engine.Input.BeginFrame(_pointer, _held, _back, _tap);
+        Engine.Input.BeginFrame(_pointer, _held, _back, _tap, _debugKey);
         _back = false;
+        _debugKey = false;
         _tap = false;
         Stats?.BeginFrame();
         Engine.RunFrame(FrameSeconds);

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Cubrio.Platform.Input;
 
 /// <summary>
-/// The primary pointer and the back key for the current frame. Hosts push the device state in once per
-/// frame through <see cref="BeginFrame"/>; everything else only reads.
+/// The primary pointer, the back key and the debug key for the current frame. Hosts push the device state
+/// in once per frame through <see cref="BeginFrame"/>; everything else only reads, except that something
+/// drawn over the game may take the back key before the per-frame steps see it.
 /// </summary>
 public sealed class InputState
 {
@@ -22,11 +23,14 @@ public sealed class InputState
     /// <summary>The back key (Escape) was pressed in this frame.</summary>
     public bool BackPressed { get; private set; }
 
+    /// <summary>The debug key (F9 in a window) was pressed in this frame; it opens the ad network's inspector.</summary>
+    public bool DebugKeyPressed { get; private set; }
+
     /// <param name="tapped">
     /// The pointer went down and up again since the last frame, too quickly for <paramref name="held"/> to
     /// show it (a touchpad tap, a synthetic click): the frame reports both the press and the release.
     /// </param>
-    public void BeginFrame(Vector2 pointer, bool held, bool back, bool tapped = false)
+    public void BeginFrame(Vector2 pointer, bool held, bool back, bool tapped = false, bool debugKey = false)
     {
         var tap = tapped && !held && !PointerHeld;
         PointerPressed = (held && !PointerHeld) || tap;
@@ -34,5 +38,14 @@ public sealed class InputState
         PointerHeld = held;
         PointerPosition = pointer;
         BackPressed = back;
+        DebugKeyPressed = debugKey;
+    }
+
+    /// <summary>Takes this frame's back key, so nothing after the caller sees it; false when it was not pressed.</summary>
+    internal bool TakeBack()
+    {
+        if (!BackPressed) return false;
+        BackPressed = false;
+        return true;
     }
 }

@@ -3,8 +3,8 @@ namespace Cubrio.Platform.Sdk;
 /// <summary>
 /// The outside SDKs the kit talks to, one interface each, handed to the engine in one piece. The desktop
 /// program fills it with its stand-ins; tests fill it with recording fakes. What is not given is absent:
-/// the analytics dependency check answers unavailable, every fetch fails, nothing is attributed.
-/// The ad network and the consent form join when the advertising kit is built on this seam.
+/// the analytics dependency check answers unavailable, every fetch fails, nothing is attributed, every ad
+/// load fails with no fill. The consent form joins when consent is built on this seam.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -17,4 +17,6 @@ public sealed class PlatformServices
     public ISocialPlatform Social { get; init; } = new DesktopSocialPlatform();
 
     public IWebRequests? Web { get; init; }
+
+    public IAdNetwork Ads { get; init; } = new NoAdNetwork();
 }

@@ -99,7 +99,8 @@ internal sealed class KitHarness : IDisposable
         IRemoteConfigPlatform? remoteConfig = null,
         Clock? clock = null,
         IAttributionPlatform? attribution = null,
-        ISocialPlatform? social = null)
+        ISocialPlatform? social = null,
+        IAdNetwork? ads = null)
     {
         KitProcessState.Reset();
         OrvaneAnalyticTracker.FirebaseReady = false;
@@ -118,6 +119,7 @@ internal sealed class KitHarness : IDisposable
                 RemoteConfig = remoteConfig ?? Remote,
                 Attribution = attribution ?? Attribution,
                 Social = social ?? Social,
+                Ads = ads ?? new NoAdNetwork(),
             },
         });
         PlayerPrefs.Store = Engine.Prefs;

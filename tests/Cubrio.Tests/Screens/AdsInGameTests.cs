@@ -33,16 +33,16 @@ public class AdsInGameTests
         var ads = Kernel.ResolveDirty<AdsManager>();
         Assert.NotNull(ads);
         Assert.True(ads.Node.Parent == Kernel.kernel!.Node);
-        Assert.Equal(["AdsManager", "AdsInstanceIronSource", "AdsInstanceMaxLovin"], ads.Node.Components.Select(c => c.GetType().Name));
-        // mediation_platform reads "admob" and neither secondary adapter answers to it or is a default
-        // candidate: the first one attached is active, and it never has an ad.
-        Assert.Equal(["AdsInstanceIronSource"], ads.AdsInstances.Select(a => a.GetType().Name));
+        Assert.Equal(["AdsManager", "AdsInstanceAdmob", "AdsInstanceIronSource", "AdsInstanceMaxLovin"], ads.Node.Components.Select(c => c.GetType().Name));
+        // mediation_platform reads "admob": the primary adapter is the active one. With no ad network
+        // behind it (the driver's default), its loads all fail.
+        Assert.Equal(["AdsInstanceAdmob"], ads.AdsInstances.Select(a => a.GetType().Name));
         Assert.NotNull(LoadingTransition.Instance);
         Assert.False(Cubrio_MainCanvasUI.IsInterstitialAdsReady());
 
         game.PlayToGameOver();
         game.Host.RunSeconds(4);
-        // The "GameOver" request is made and refused (the inert adapter never has an ad): the panel is not covered.
+        // The "GameOver" request is made and refused (no ad was ever loaded): the panel is not covered.
         Assert.False(AdsManager.IsAdsOpened());
         Assert.True(game.Host.RunUntil(() => Cubrio_MainState.state == State.GameOver, 60 * 10));
     }

@@ -1,0 +1,173 @@
+using System.Collections;
+using System.Globalization;
+using Cubrio.Kit.Analytics;
+using Cubrio.Kit.Analytics.Orvane;
+using Cubrio.Kit.Core;
+using Cubrio.Platform.Engine;
+using Cubrio.Platform.Sdk;
+
+namespace Cubrio.Kit.Ads;
+
+/// <summary>The rewarded video: request, back-off, show, the reward, close.</summary>
+public partial class AdsInstanceAdmob
+{
+    private const int RewardedCap = 7;
+
+    /// <summary>Rewarded ads are requested by the adapter itself; the manager's load call has nothing to do.</summary>
+    public override void LoadVideoAds()
+    {
+    }
+
+    private IEnumerator IeRequestRewarded(float delay)
+    {
+        yield return new WaitForSecondsRealtime(delay);
+        RequestRewarded();
+    }
+
+    private void RequestRewarded()
+    {
+        var id = VideoId;
+        if (string.IsNullOrEmpty(id))
+        {
+            _rewardedState = AdsState.Failed;
+            Log0("RequestRewardedAd Fail VideoId null", Ads);
+            return;
+        }
+        if (!Kernel.IsInternetConnection())
+        {
+            Detail("AdsInstanceAdmob: RequestRewardedAd failed no Internet", Service);
+            _rewardedState = AdsState.Failed;
+            RewardedLoadFailedMain(null);
+            return;
+        }
+        if (!ConsentReady)
+        {
+            Detail("AdsInstanceAdmob: Consent is not set", Service);
+            RewardedLoadFailedMain(null);
+            return;
+        }
+        Detail("AdsInstanceAdmob: CreateAndLoadRewardedAd", Ads);
+        _rewardedState = AdsState.Requesting;
+        _rewardedAd?.Destroy();
+        _rewardedAd = null;
+        Network.LoadRewarded(id, AdRequest.Default(), OnRewardedLoaded);
+        SendRequest(AdTypeLog.rewarded_video, id);
+    }
+
+    // The network's thread.
+    private void OnRewardedLoaded(IRewardedAd? ad, AdError? error)
+    {
+        if (error is not null || ad is null)
+        {
+            OnMain(() => RewardedLoadFailedMain(error));
+            return;
+        }
+        OnMain(() =>
+        {
+            _rewardedAd = ad;
+            ad.OnAdFullScreenContentOpened += HandleRewardedAdsOpened;
+            ad.OnAdFullScreenContentClosed += () => HandleRewardedAdClosed(ad);
+            ad.OnAdFullScreenContentFailed += error => HandleOnRewardAdFailedToShow(ad, error);
+            ad.OnAdClicked += () => PostClick(AdTypeLog.rewarded_video, OrvaneAnalyticTracker.RewardedLogPlacement);
+            ad.OnAdPaid += value =>
+            {
+                HandleAdPaidEvent(value, AdTypeLog.rewarded_video, rewardedAdapter, AdsPlatform.googleadmob);
+                SendOpenSuccess(AdTypeLog.rewarded_video, ad.GetResponseInfo(), value);
+            };
+            RewardedLoaded(ad);
+        });
+    }
+
+    private void RewardedLoaded(IRewardedAd ad)
+    {
+        _retryRewardAttempt = 1;
+        _rewardedState = AdsState.Loaded;
+        var info = ad.GetResponseInfo();
+        rewardedAdapter = info?.MediationAdapterClassName;
+        Detail("HandleRewardedAdLoaded" + GetLast(VideoId, 6) + " - Rewarded video loaded:" + ad.CanShowAd(), Ads);
+        VideoLoaded.Invoke(true);
+        SendLoadSuccess(AdTypeLog.rewarded_video, info);
+    }
+
+    private void RewardedLoadFailedMain(AdError? error)
+    {
+        var delay = NextRewardedDelay();
+        _rewardedAd?.Destroy();
+        _rewardedAd = null;
+        StartCoroutine(IeRequestRewarded(delay));
+        Detail("HandleOnRewardAdFailedToLoad (" + GetLast(VideoId, 6) + ")  event received with message: " + (error?.Message ?? "adError=null"), Ads);
+        Detail(string.Format(CultureInfo.InvariantCulture, "Reload Rewarded in {0} seconds", delay), Ads);
+        if (error is not null) SendLoadFail(AdTypeLog.rewarded_video, error);
+    }
+
+    private int NextRewardedDelay()
+    {
+        _retryRewardAttempt++;
+        return BackOffSeconds(_retryRewardAttempt, RewardedCap);
+    }
+
+    public override bool IsVideoAdsReady() => _rewardedAd is not null && _rewardedState == AdsState.Loaded;
+
+    public override bool VideoIsShowing() => _rewardedState == AdsState.Showing;
+
+    public override void ShowVideoAds()
+    {
+        if (_rewardedAd is not null && _rewardedAd.CanShowAd())
+        {
+            _rewardedAd.Show(HandleUserEarnedReward);
+            return;
+        }
+        // Nothing will open or close, while the manager marks a video as open right after this call:
+        // clear its mark as a failed show would, so interstitials are not refused for good.
+        Detail("ShowVideoAds: the rewarded video can not be shown", Ads);
+        AfterRealtime(3f, static () => AdsManager.VideoOpened = false);
+    }
+
+    private void HandleRewardedAdsOpened()
+    {
+        Detail("HandleRewardedAdsOpened", Service);
+        OnMain(() =>
+        {
+            _rewardedState = AdsState.Showing;
+            VideoLoaded.Invoke(false);
+        });
+    }
+
+    // The network's thread, once per earned reward, before or after the close.
+    private void HandleUserEarnedReward(Reward reward)
+    {
+        if (Kernel.IsReady()) SendRewardEarn(_rewardedAd?.GetResponseInfo());
+        OnMain(() =>
+        {
+            Detail("HandleUserEarnedReward", Ads);
+            VideoRewarded.Invoke();
+        });
+    }
+
+    private void HandleRewardedAdClosed(IRewardedAd ad)
+    {
+        new OrvaneLogLastScreenView().Post(false);
+        Detail("HandleRewardedAdClosed", Service);
+        if (Kernel.IsReady()) SendClose(AdTypeLog.rewarded_video, ad.GetResponseInfo());
+        OnMain(() =>
+        {
+            _rewardedState = AdsState.Closed;
+            StartCoroutine(IeRequestRewarded(0.5f));
+            AfterRealtime(3f, static () => AdsManager.VideoOpened = false);
+        });
+    }
+
+    private void HandleOnRewardAdFailedToShow(IRewardedAd ad, AdError error)
+    {
+        SendOpenFail(AdTypeLog.rewarded_video, ad.GetResponseInfo(), error);
+        OnMain(() =>
+        {
+            var delay = NextRewardedDelay();
+            _rewardedAd?.Destroy();
+            _rewardedAd = null;
+            StartCoroutine(IeRequestRewarded(delay));
+            Detail("HandleOnRewardAdFailedToShow retryDelay-" + delay.ToString(CultureInfo.InvariantCulture), Ads);
+            AfterRealtime(3f, static () => AdsManager.VideoOpened = false);
+        });
+    }
+}

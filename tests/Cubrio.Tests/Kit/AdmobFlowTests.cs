@@ -1,0 +1,141 @@
+using System.Numerics;
+using Cubrio.Kit.Ads;
+using Cubrio.Kit.Analytics;
+using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Services;
+using Cubrio.Platform.Ui;
+
+namespace Cubrio.Tests.Kit;
+
+/// <summary>Whole full-screen and banner flows through the simulated network on the headless host.</summary>
+public sealed class AdmobFlowTests : IDisposable
+{
+    private readonly SimulatedAdNetwork _network = new(new SimulatedAdNetworkConfig
+    {
+        FillRate = 1,
+        LoadLatencySeconds = 0.8,
+        InterstitialCountdownSeconds = 5,
+        RewardedCountdownSeconds = 15,
+        InterstitialEcpm = 8,
+        RewardedEcpm = 12,
+    });
+
+    private readonly AdmobHarness _h;
+
+    public AdmobFlowTests() => _h = new AdmobHarness(_network);
+
+    public void Dispose() => _h.Dispose();
+
+    private HeadlessHost Host => _h.Kit.Host;
+
+    internal static Vector2 ScreenOf(UiButton button, SimulatedAdNetwork network)
+    {
+        var rect = button.Node.GetComponent<UiRect>()!;
+        var canvas = network.Overlay!.Canvas;
+        var centre = Vector2.Transform(rect.Rect.Center, rect.ToCanvas) * canvas.ScaleFactor;
+        return new Vector2(centre.X, network.Engine!.Camera.ScreenHeight - centre.Y);
+    }
+
+    private void Tap(UiButton button)
+    {
+        Host.Tap(ScreenOf(button, _network));
+        Host.Frame();
+    }
+
+    [Fact]
+    public void An_interstitial_loads_after_the_latency_shows_counts_down_and_closes_through_the_pointer_and_its_revenue_reaches_analytics()
+    {
+        var adapter = _h.Launch();
+        Assert.Equal([0], _h.Ready);
+        Assert.True(Host.RunUntil(adapter.IsInterstitialReady, 600));
+        var load = _network.Inventory.First(a => a.Format == SimulatedAdFormat.Interstitial);
+        Assert.Equal(SimulatedAdState.Loaded, load.State);
+
+        adapter.ShowInterstitial(false);
+        Host.RunFrames(3);
+        var panel = _network.Overlay!.TestAd;
+        Assert.True(panel.IsOpen);
+        Assert.True(adapter.IntersIsShowing());
+        Assert.True(AdsManager.OpenAdsOrInterstitialOpened);
+        Assert.Equal("Close in 5", panel.CountdownText);
+        Assert.False(panel.CloseButton.Node.ActiveSelf);
+
+        // Before the end of the count-down a press on the ad is a click (opening nothing), and the panel stays.
+        Tap(panel.Body);
+        Host.RunFrames(2);
+        Assert.True(panel.IsOpen);
+        Assert.Equal(1, _h.Kit.Analytics.Count("paid_ad_click"));
+
+        Host.RunSeconds(5);
+        Assert.Equal("You can close the ad", panel.CountdownText);
+        Assert.True(panel.CloseButton.Node.ActiveSelf);
+        Tap(panel.CloseButton);
+        Assert.False(panel.IsOpen);
+        Host.RunFrames(2);
+        Assert.Equal(Cubrio.Kit.Ads.AdsInstance.AdsState.Closed, adapter.InterstitialState);
+        Assert.True(AdsManager.OpenAdsOrInterstitialOpened);
+        Host.RunSeconds(3.1);
+        Assert.False(AdsManager.OpenAdsOrInterstitialOpened);
+        Assert.True(Host.RunUntil(adapter.IsInterstitialReady, 300));
+
+        // The eCPM of 8 makes 8000 micros an impression; the kit's revenue is single precision, so the micros come back as its double.
+        var paid = _h.Kit.Analytics.Events.Single(e => e.Name == "paid_ad_impression" && e.Params.Contains("ad_format=interstitial", StringComparison.Ordinal));
+        Assert.StartsWith("valuemicros=8000.000", paid.Params, StringComparison.Ordinal);
+        Assert.Contains("currency=USD,precision=Estimated", paid.Params, StringComparison.Ordinal);
+        Assert.Contains("ad_source=admob,ad_platform=googleadmob", paid.Params, StringComparison.Ordinal);
+        Assert.Contains(_h.Kit.Analytics.Events, e => e.Name == "admob_ad_open_success" && e.Params.Contains("ad_value=8000,", StringComparison.Ordinal));
+        Assert.Equal(1, _h.Kit.Analytics.Count("admob_ad_close"));
+    }
+
+    [Fact]
+    public void A_rewarded_video_grants_the_reward_to_the_manager_once_at_the_end_of_its_count_down_and_closes_on_the_back_key()
+    {
+        var adapter = _h.Launch();
+        Assert.True(Host.RunUntil(adapter.IsVideoAdsReady, 600));
+        adapter.ShowVideoAds();
+        AdsManager.VideoOpened = true;
+        Host.RunSeconds(14.5);
+        Assert.Equal(0, _h.Rewards);
+        Host.PressBack();
+        Host.Frame();
+        Assert.True(_network.Overlay!.TestAd.IsOpen);
+
+        Host.RunSeconds(1);
+        Assert.Equal(1, _h.Rewards);
+        Host.PressBack();
+        Host.RunFrames(3);
+        Assert.False(_network.Overlay.TestAd.IsOpen);
+        Assert.Equal(AdsInstance.AdsState.Closed, adapter.RewardedState);
+        Host.RunSeconds(3.1);
+        Assert.False(AdsManager.VideoOpened);
+        Assert.Equal(1, _h.Rewards);
+        Assert.Equal(1, _h.Kit.Analytics.Count("admob_reward_earn"));
+        Assert.Contains(_h.Kit.Analytics.Events, e => e.Name == "paid_ad_impression" && e.Params.Contains("ad_format=rewarded_video", StringComparison.Ordinal)
+            && e.Params.StartsWith("valuemicros=12000.00", StringComparison.Ordinal));
+        Assert.True(Host.RunUntil(adapter.IsVideoAdsReady, 120));
+    }
+
+    [Fact]
+    public void The_banner_strip_is_as_high_as_the_manager_is_told_and_a_tap_on_it_holds_interstitials_back_until_after_its_page_closes()
+    {
+        var adapter = _h.Launch();
+        Assert.True(Host.RunUntil(adapter.BannerIsShowing, 600));
+        var view = _network.Banners.Single();
+        var strip = _network.Overlay!.Strips.ButtonOf(view)!;
+        Assert.Equal(84f, AdsManager.BannerHeight);
+        Assert.Equal(AdsManager.BannerHeight, strip.Node.GetComponent<UiRect>()!.Rect.Height);
+        Assert.True(_h.BannerShows[^1]);
+
+        Tap(strip);
+        Host.RunFrames(2);
+        Assert.True(AdsManager.BannerOpened);
+        Assert.True(_network.CoversGame);
+        Tap(_network.Overlay.TestAd.CloseButton);
+        Host.RunSeconds(1);
+        Assert.True(AdsManager.BannerOpened);
+        Assert.NotSame(view, _network.Banners.Single());
+        Host.RunSeconds(4.5);
+        Assert.False(AdsManager.BannerOpened);
+        Assert.True(Host.RunUntil(adapter.BannerIsShowing, 120));
+    }
+}

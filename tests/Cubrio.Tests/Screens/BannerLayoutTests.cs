@@ -1,0 +1,38 @@
+using System.Numerics;
+using Cubrio.Game.Board;
+using Cubrio.Kit.Ads;
+using Cubrio.Kit.Core;
+using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
+
+namespace Cubrio.Tests.Screens;
+
+public sealed class BannerLayoutTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(768, 1024)]
+    public void With_a_banner_shown_the_board_and_the_tray_sit_above_its_strip(int width, int height)
+    {
+        var network = new SimulatedAdNetwork { CloseAsSoonAsPossible = true };
+        var h = new GameHarness(width: width, height: height, loadingScreen: true,
+            services: new PlatformServices { Ads = network, Analytics = new Fakes.FakeAnalyticsPlatform() });
+        Assert.True(h.Host.RunUntil(() => Kernel.ResolveDirty<AdsManager>()?.IsBannerShowing() == true && Cubrio_MainState.state == State.Ingame, 60 * 60),
+            "no banner showed");
+        h.WaitForDeal();
+        h.Host.RunFrames(2);
+
+        var strip = height - AdsManager.BannerHeight;
+        Assert.InRange(AdsManager.BannerHeight, 40f, height * 0.2f);
+        float Bottom(Cubrio_CubeUnit block) => h.Engine.Camera.WorldToScreen(new Vector2(block.position.X, block.position.Y - 0.5f * block.scale)).Y;
+        foreach (var slot in h.Tray.listView)
+        {
+            foreach (var block in slot.listBlock) Assert.True(Bottom(block) < strip, $"a tray block reaches {Bottom(block):F0} px, the banner starts at {strip:F0}");
+        }
+        var boardBottom = h.Engine.Camera.WorldToScreen(new Vector2(0f, -0.5f)).Y;
+        Assert.True(boardBottom < strip);
+        var boardTop = h.Engine.Camera.WorldToScreen(new Vector2(0f, h.Grid.numberRow - 0.5f)).Y;
+        Assert.True(boardTop > 0);
+    }
+}
