@@ -5,6 +5,7 @@ using Cubrio.Game.Screens;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
@@ -20,13 +21,13 @@ public sealed class GameDriver
     /// <param name="firstLaunch">Start as a fresh install (the tutorial); otherwise one game was already played.</param>
     public GameDriver(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960,
         Action<PreferenceStore>? beforeStart = null, bool firstLaunch = false, bool autoplay = false, bool loadingScreen = false,
-        ISystemServices? system = null)
+        ISystemServices? system = null, PlatformServices? services = null)
     {
         Log = new Logger(null, echo: false);
         Prefs = prefs ?? new PreferenceStore(Log);
         if (!firstLaunch && !Prefs.HasKey("timeplay")) Prefs.SetInt("timeplay", 1);
         beforeStart?.Invoke(Prefs);
-        Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs, System = system });
+        Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs, System = system, Services = services });
         Host = new HeadlessHost(Engine, width, height);
         App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, TimeScale = autoplay ? 20f : null });
         Host.Frame();
