@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubrio.Game.Art;
+using Cubrio.Game.Screens;
 using Cubrio.Game.Screens.Effects;
 using Cubrio.Game.Services;
 using Cubrio.Game.Services.MoreApp;
@@ -13,8 +14,8 @@ namespace Cubrio.Game.Scenes;
 
 /// <summary>
 /// Builds the cross-promotion screens in canvas units of the 1080 x 1920 reference screen: the house
-/// advertisement, a panel with one big tile over two small ones, on a canvas of its own that outlives the
-/// loading screen.
+/// advertisement (a panel with one big tile over two small ones, on a canvas of its own that outlives the
+/// loading screen) and the promoted-apps row of the game-over panel.
 /// </summary>
 public static class CrossPromotionBuilder
 {
@@ -23,6 +24,7 @@ public static class CrossPromotionBuilder
 
     private const string HouseAdTitle = "MORE GAMES";
     private const string HouseAdSubtitle = "Free puzzles from the makers of Cubrio";
+    private const string RowHeading = "MORE GAMES";
 
     private static readonly Vector2 PanelSize = new(920f, 1340f);
     private static readonly Vector2 BigTileSize = new(820f, 600f);
@@ -35,11 +37,15 @@ public static class CrossPromotionBuilder
     private const float CloseSize = 100f;
     private const float CloseInset = 62f;
 
+    private static readonly Vector2 IconSize = new(170f, 170f);
+    private const float IconBadgeSize = 54f;
+
     private static readonly Color Rim = Color.FromHex("#3A4578");
     private static readonly Color TileFace = Color.FromHex("#141A34");
     private static readonly Color SpinnerColour = Color.FromHex("#7FE3FF");
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
 
     /// <summary>
     /// The house advertisement's controller and its hidden panel. Built once per process: a second loading
@@ -104,6 +110,66 @@ public static class CrossPromotionBuilder
         var item = tile.AddComponent(new AdsItem { Loading = spinner.Node, download = badge, AppImage = image, imageindex = index });
         var press = tile.AddComponent(new OnClickCanvasButton { scaleZoom = new Vector3(1.04f, 1.04f, 1f) });
         press.onClick.Add(item.ImageClick);
+        return item;
+    }
+
+    /// <summary>
+    /// The promoted-apps row inside the game-over panel's slot for it; the row's owner goes on the main canvas,
+    /// which is there from the first frame of the scene while the panel is hidden.
+    /// </summary>
+    public static ListViewAds PromotedApps(GameEngine engine, GameArt art, Node slot, Node owner)
+    {
+        var heading = Text(engine, slot, "Heading", RowHeading, 40f, SceneData.MutedText, Top, new Vector2(0f, 26f), new Vector2(600f, 52f));
+        heading.Spacing = 3f;
+        var viewport = FullScreen(engine, slot, "Viewport");
+        var row = Rect(engine, viewport, "Row", LeftMiddle, Vector2.Zero, new Vector2(0f, IconSize.Y));
+        var rowRect = row.GetComponent<UiRect>()!;
+        rowRect.Pivot = LeftMiddle;
+        var scroll = viewport.AddComponent(new HorizontalScrollRow { content = rowRect });
+        heading.Node.SetActive(false);
+        return owner.AddComponent(new ListViewAds
+        {
+            m_RectContentHorizontal = rowRect,
+            iconTemplate = parent => Icon(engine, art, parent),
+            heading = heading.Node,
+            scroll = scroll,
+        });
+    }
+
+    /// <summary>
+    /// One icon: the node the row scales and places, and inside it the pressable face, so the press zoom and the
+    /// row's scale never fight over one node.
+    /// </summary>
+    private static ItemListView Icon(GameEngine engine, GameArt art, Node row)
+    {
+        var node = Rect(engine, row, "PromotedApp", LeftMiddle, Vector2.Zero, IconSize);
+        Group(node);
+        var face = engine.CreateNode("Face", node);
+        face.AddComponent<UiRect>().Stretch();
+        face.AddComponent(new UiImage { Sprite = art.Panel, Color = SceneData.QuietButtonColour });
+        face.AddComponent<UiButton>();
+        var picture = engine.CreateNode("Picture", face);
+        picture.AddComponent<UiRect>().Stretch(6f, 6f, 6f, 6f);
+        var image = picture.AddComponent(new UiImage { PreserveAspect = true, RaycastTarget = false, Enabled = false });
+        var badge = Rect(engine, face, "Download", BottomRight, new Vector2(-IconBadgeSize * 0.3f, IconBadgeSize * 0.3f), new Vector2(IconBadgeSize, IconBadgeSize));
+        badge.AddComponent(new UiImage { Sprite = art.Circle, Color = SceneData.PlayColour, RaycastTarget = false });
+        Image(engine, badge, "Icon", art.IconDownload, Color.White, Centre, Vector2.Zero, new Vector2(IconBadgeSize * 0.58f, IconBadgeSize * 0.58f));
+        badge.SetActive(false);
+        var item = node.AddComponent(new ItemListView { app_icon = image });
+        node.AddComponent(new EffectIcon
+        {
+            image = image,
+            download = badge,
+            fromAlpha = 1f,
+            toAlpha = 0.75f,
+            fromScale = 1f,
+            toScale = 1.3f,
+            duration = 0.3f,
+            waitDelay = 1.4f,
+            numberFade = 2,
+        });
+        var press = face.AddComponent(new OnClickCanvasButton { scaleZoom = new Vector3(1.08f, 1.08f, 1f) });
+        press.onClick.Add(item.IconClick);
         return item;
     }
 
