@@ -9,7 +9,8 @@ namespace Cubrio.Game.Services;
 
 /// <summary>
 /// One tile of the house advertisement. It shows its spinner until the picture of its item has arrived, then
-/// the picture and the download badge, and from then on a tap opens the promoted app's store page.
+/// the picture and the download badge, and from then on a tap opens the promoted app's store page. A picture
+/// that will not come leaves the tile plain: a spinner turning for ever would look broken.
 /// </summary>
 public sealed class AdsItem : Component
 {
@@ -48,7 +49,10 @@ public sealed class AdsItem : Component
     /// <summary>Takes the picture of this tile's item once it is there.</summary>
     public void CheckIndex()
     {
-        if (Item() is { sprite: not null } item) SetInfo(item);
+        if (Item() is not { } item) return;
+        if (item.sprite is not null) SetInfo(item);
+        // Still looked at every frame: a reload on the return to the app may yet bring the picture.
+        else Loading?.SetActive(!item.failed);
     }
 
     private AdsItemType2? Item()

@@ -21,13 +21,17 @@ public static class PictureDownload
 
     internal static void ResetForNewProcess() => Limits = PictureLimits.Default;
 
-    /// <summary>A step sequence that ends once the picture is stored or dropped; an empty address ends at once.</summary>
-    public static IEnumerator Load(GameEngine engine, string address, Action<Sprite> store)
+    /// <summary>
+    /// A step sequence that ends once the picture is stored or dropped (then <paramref name="dropped"/> runs);
+    /// an empty address ends at once.
+    /// </summary>
+    public static IEnumerator Load(GameEngine engine, string address, Action<Sprite> store, Action? dropped = null)
     {
         if (string.IsNullOrEmpty(address)) yield break;
         if (engine.Services.Web is not { } web)
         {
             engine.Log.Warn($"cross-promotion: no web requests on this platform; picture {address} not loaded");
+            dropped?.Invoke();
             yield break;
         }
         var task = PictureLoader.DownloadAsync(web, address, Limits);
@@ -36,6 +40,7 @@ public static class PictureDownload
         if (result.Image is not { } image)
         {
             engine.Log.Warn($"cross-promotion: picture {address} dropped: {result.Error}");
+            dropped?.Invoke();
             yield break;
         }
         store(new Sprite(image, PixelsPerUnit, Centre));

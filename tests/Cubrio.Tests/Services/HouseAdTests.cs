@@ -124,7 +124,7 @@ public sealed class HouseAdTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public void A_big_picture_that_cannot_be_used_is_dropped_with_a_log_line_and_its_tile_keeps_its_spinner(string what, LoopbackHttpServer.Reply reply, string reason)
+    public void A_big_picture_that_cannot_be_used_is_dropped_with_a_log_line_and_its_tile_stays_plain_and_untappable(string what, LoopbackHttpServer.Reply reply, string reason)
     {
         _server.Route("/big.png", reply);
         Launch(() => PictureDownload.Limits = new PictureLimits(4000, 2048, TimeSpan.FromSeconds(0.5)));
@@ -134,9 +134,11 @@ public sealed class HouseAdTests : IDisposable
 
         var big = Tile(0);
         Assert.True(_h.Log.Contains(reason), $"{what}: the log should say '{reason}'");
+        _h.Host.RunFrames(2);
         Assert.Null(big.AppImage.Sprite);
         Assert.False(big.AppImage.Enabled);
-        Assert.True(big.Loading!.ActiveSelf);
+        Assert.False(big.isLoaded);
+        Assert.False(big.Loading!.ActiveSelf);
         Assert.False(big.download!.ActiveSelf);
 
         _h.Click(big.Node);

@@ -13,6 +13,13 @@ public class AdsItemType1
     /// <summary>The downloaded picture; none until it has arrived.</summary>
     public Sprite? sprite;
 
+    /// <summary>The last download ended without a picture, or there was no address to download.</summary>
+    public bool failed;
+
     /// <summary>Downloads <see cref="imageUrl"/> into <see cref="sprite"/>; an empty address ends at once.</summary>
-    public IEnumerator LoadSprite(GameEngine engine) => PictureDownload.Load(engine, imageUrl, picture => sprite = picture);
+    public IEnumerator LoadSprite(GameEngine engine)
+    {
+        failed = string.IsNullOrEmpty(imageUrl);
+        return PictureDownload.Load(engine, imageUrl, picture => sprite = picture, () => failed = true);
+    }
 }
