@@ -26,6 +26,9 @@ public static class GameProcessState
         MainAudio.ResetForNewProcess();
         ToastMessage.ResetForNewProcess();
         FireBaseController2.ResetForNewProcess();
+        CrossPromotion.ResetForNewProcess();
+        Cubrio_MoreAppController.ResetForNewProcess();
+        PictureDownload.ResetForNewProcess();
         Cubrio_Settings.Store = new PreferenceStore();
         Cubrio_Settings.Log = Logger.Null;
     }

@@ -59,7 +59,8 @@ public sealed class WindowSmokeTests
         var statsFile = dir.File("stats.json");
 
         // Loading 2.4 s, the drop about 2 s later, the panel from about 4 s after that until try-again.
-        var run = RunProgram(home.Path, "--data-dir", dir.Path, "--seed", "3", "--autoplay", "--time-scale", "1",
+        // No ads: the test ads at start and at game over would cover the panel this test looks for.
+        var run = RunProgram(home.Path, "--data-dir", dir.Path, "--seed", "3", "--autoplay", "--time-scale", "1", "--no-ads",
             "--quit-after-seconds", "11", "--screenshot", shot, "--stats", statsFile);
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");

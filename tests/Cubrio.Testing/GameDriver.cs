@@ -5,6 +5,7 @@ using Cubrio.Game.Screens;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
@@ -21,7 +22,7 @@ public sealed class GameDriver
     /// <param name="beforeFirstFrame">Runs once the first scene is built, before its first frame (to attach a test's own components).</param>
     public GameDriver(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960,
         Action<PreferenceStore>? beforeStart = null, bool firstLaunch = false, bool autoplay = false, bool loadingScreen = false,
-        ISystemServices? system = null, Cubrio.Platform.Sdk.PlatformServices? services = null, string? dataDir = null,
+        ISystemServices? system = null, PlatformServices? services = null, string? dataDir = null,
         Action<GameEngine>? beforeFirstFrame = null)
     {
         Log = new Logger(null, echo: false);

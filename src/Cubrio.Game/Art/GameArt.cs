@@ -28,6 +28,7 @@ public sealed class GameArt
         var button = Draw(UiArt.Button);
         var circle = Draw(UiArt.Circle);
         var ring = Draw(UiArt.Ring);
+        var spinner = Draw(UiArt.Spinner);
         var pause = Draw(IconArt.Pause);
         var play = Draw(IconArt.Play);
         var soundOn = Draw(IconArt.SoundOn);
@@ -38,6 +39,7 @@ public sealed class GameArt
         var privacy = Draw(IconArt.Privacy);
         var quit = Draw(IconArt.Quit);
         var iconStar = Draw(IconArt.Star);
+        var download = Draw(IconArt.Download);
 
         BlockColors = Palette.Blocks;
         BlockSprites = blocks.Select(t => t.Result).ToArray();
@@ -56,6 +58,7 @@ public sealed class GameArt
         Button = button.Result;
         Circle = circle.Result;
         Ring = ring.Result;
+        Spinner = spinner.Result;
         IconPause = pause.Result;
         IconPlay = play.Result;
         IconSoundOn = soundOn.Result;
@@ -66,6 +69,7 @@ public sealed class GameArt
         IconPrivacy = privacy.Result;
         IconQuit = quit.Result;
         IconStar = iconStar.Result;
+        IconDownload = download.Result;
         Background = BackgroundGradient();
     }
 
@@ -145,6 +149,9 @@ public sealed class GameArt
     /// <summary>White ring, its stroke about a tenth of its width.</summary>
     public Sprite Ring { get; }
 
+    /// <summary>White three-quarter ring with round ends, turned while something loads.</summary>
+    public Sprite Spinner { get; }
+
     /// <summary>White icons on a 128 px grid, for tinting on buttons.</summary>
     public Sprite IconPause { get; }
 
@@ -166,6 +173,9 @@ public sealed class GameArt
 
     public Sprite IconStar { get; }
 
+    /// <summary>An arrow down into a tray, the badge of a promoted app.</summary>
+    public Sprite IconDownload { get; }
+
     /// <summary>Every sprite, for checks and previews that treat them alike.</summary>
     public IEnumerable<Sprite> All()
     {
@@ -174,7 +184,7 @@ public sealed class GameArt
         [
             BoardCell, BoardFrame, BlockShadow, HintOutline, Finger, Trophy, Star, StarEmpty, Crown, Glow, Sparkle,
             Panel, Button, Circle, Ring, IconPause, IconPlay, IconSoundOn, IconSoundOff, IconClose, IconRestart,
-            IconHome, IconPrivacy, IconQuit, IconStar,
+            IconHome, IconPrivacy, IconQuit, IconStar, Spinner, IconDownload,
         ];
         foreach (var s in rest) yield return s;
     }

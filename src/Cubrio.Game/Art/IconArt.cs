@@ -46,6 +46,16 @@ internal static class IconArt
         Sdf.Capsule(p, V(80, 50), V(108, 78), 11f),
         Sdf.Capsule(p, V(108, 50), V(80, 78), 11f))));
 
+    /// <summary>An arrow down into a tray: "get it".</summary>
+    public static Sprite Download()
+    {
+        Vector2[] head = [V(36, 62), V(92, 62), V(64, 92)];
+        return Make("IconDownload", p => MathF.Min(MathF.Min(
+            Sdf.Capsule(p, V(64, 20), V(64, 70), Stroke + 2f),
+            Sdf.Polygon(p, head) - 3f),
+            Sdf.RoundBox(p, 24, 100, 104, 112, 6)));
+    }
+
     public static Sprite Close() => Make("IconClose", p => MathF.Min(
         Sdf.Capsule(p, V(36, 36), V(92, 92), Stroke + 2f),
         Sdf.Capsule(p, V(92, 36), V(36, 92), Stroke + 2f)));

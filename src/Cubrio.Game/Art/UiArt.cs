@@ -47,6 +47,15 @@ internal static class UiArt
         return new Sprite(c.ToImage("Ring"), size);
     }
 
+    /// <summary>Three quarters of a ring with round ends; turned, it says "on its way".</summary>
+    public static Sprite Spinner()
+    {
+        const int size = 128;
+        var c = new RasterCanvas(size, size);
+        c.Fill(p => Sdf.Arc(p, c.Centre, size / 2f - 14f, 0f, MathF.PI * 1.5f, 14f), Color.White);
+        return new Sprite(c.ToImage("Spinner"), size);
+    }
+
     /// <summary>A Gaussian fall-off, so the light has a full bright core and shows no edge.</summary>
     public static Sprite Glow()
     {

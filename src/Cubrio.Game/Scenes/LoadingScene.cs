@@ -54,7 +54,16 @@ public static class LoadingScene
         var light = lightNode.AddComponent(new MoveLerp { startPos = new Vector2(-half, 0f), endPos = new Vector2(half, 0f) });
         Text(engine, canvasNode, "Loading", "Loading…", 44f, SceneData.MutedText, Centre, new Vector2(0f, -410f), new Vector2(600f, 60f));
 
-        engine.CreateNode("StartUp").AddComponent(new Cubrio_SG { light = light });
+        // Built with the loading screen, so the house advertisement's pictures are on their way before the main
+        // screen asks for them.
+        CrossPromotionBuilder.HouseAd(engine, art);
+        engine.CreateNode("StartUp").AddComponent(new Cubrio_SG
+        {
+            light = light,
+            houseAdLoaded = static () => Cubrio_MoreAppController.instance?.isLoaded == true,
+            showHouseAd = static () => Cubrio_MoreAppController.instance?.ShowSmartMoreApp(),
+            hideHouseAd = static () => Cubrio_MoreAppController.instance?.HideSmartMoreApp(),
+        });
         engine.CreateNode("Loading").AddComponent(new Cubrio_Loading
         {
             duration = SceneData.LoadingDuration,

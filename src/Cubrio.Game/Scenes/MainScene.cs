@@ -177,6 +177,7 @@ public static class MainScene
         app.Attach(creator, scores);
 
         var lost = ScreensBuilder.GameOver(engine, art, canvas.Node);
+        lost.listAds = CrossPromotionBuilder.PromotedApps(engine, art, lost.moreAppListPannel!, canvas.Node);
         var pause = ScreensBuilder.Pause(engine, art, canvas.Node);
         var blur = ScreensBuilder.Blur(engine, canvas.Node);
         var popupRate = RatePopupBuilder.Build(engine, art, canvas.Node);

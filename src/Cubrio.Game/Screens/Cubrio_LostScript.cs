@@ -34,7 +34,7 @@ public sealed class Cubrio_LostScript : Component
     public Node? moreAppListPannel;
 
     /// <summary>The promoted-apps list; rotates its order at every game over after the first.</summary>
-    public Action? ResetPositionListViewAds;
+    public ListViewAds? listAds;
 
     private readonly WaitForSeconds _beforeGray = new(0.3f);
     private readonly WaitForSeconds _grayTime = new(3.2f);
@@ -61,7 +61,7 @@ public sealed class Cubrio_LostScript : Component
         Cubrio_Settings.SetContinue(0);
         moreAppListPannel?.SetActive(FireBaseController2.display_list_view_ads_value);
         if (fistGameOver) fistGameOver = false;
-        else ResetPositionListViewAds?.Invoke();
+        else listAds?.ResetPositionListViewAds();
         group.Alpha = 0f;
         group.Node.SetActive(true);
         if (isGray) MainAudio.Main.PlaySound(TypeAudio.SoundLose);

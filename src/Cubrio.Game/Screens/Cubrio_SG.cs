@@ -19,7 +19,7 @@ public sealed class Cubrio_SG : Component
     public bool isShowHomeAds;
     public MoveLerp? light;
 
-    /// <summary>The house advertisement, once cross-promotion is built.</summary>
+    /// <summary>The house advertisement: whether its pictures are asked for, and its show and close; the loading scene connects them.</summary>
     public Func<bool>? houseAdLoaded;
     public Action? showHouseAd;
     public Action? hideHouseAd;

@@ -1,0 +1,79 @@
+using Cubrio.Platform.Sdk;
+using StbImageSharp;
+
+namespace Cubrio.Platform.Graphics;
+
+/// <summary>How much a downloaded picture may cost: bytes on the wire, pixels across, and time.</summary>
+public sealed record PictureLimits(long MaxBytes, int MaxSide, TimeSpan Timeout)
+{
+    /// <summary>Room for a detailed 1024-pixel advertisement, not for a mistake of a hundred megabytes.</summary>
+    public static PictureLimits Default { get; } = new(4L << 20, 2048, TimeSpan.FromSeconds(10));
+}
+
+/// <summary>A decoded picture, or the reason there is none.</summary>
+public sealed record PictureResult(PixelImage? Image, string? Error)
+{
+    public static PictureResult Failed(string error) => new(null, error);
+}
+
+/// <summary>
+/// Downloads PNG and JPEG pictures and decodes them in managed code, so pictures load headless as well. The
+/// result holds straight alpha, as every <see cref="PixelImage"/> does; the backend premultiplies on upload.
+/// Never throws: a bad address, a failed or slow request, a body over the cap, bytes that are no picture and
+/// a picture too large to hold all come back as an error text.
+/// </summary>
+public static class PictureLoader
+{
+    private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+
+    private static ReadOnlySpan<byte> JpegSignature => [0xFF, 0xD8, 0xFF];
+
+    /// <summary>GETs <paramref name="address"/> (http or https only) and decodes the answer.</summary>
+    public static async Task<PictureResult> DownloadAsync(IWebRequests web, string address, PictureLimits limits, CancellationToken cancel = default)
+    {
+        ArgumentNullException.ThrowIfNull(web);
+        ArgumentNullException.ThrowIfNull(limits);
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            return PictureResult.Failed($"'{address}' is not an http or https address");
+        WebResponse answer;
+        try
+        {
+            answer = await web.GetAsync(uri, limits.MaxBytes, limits.Timeout, cancel).ConfigureAwait(false);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The contract says a request never throws; a stand-in that breaks it still must not take the caller down.
+            return PictureResult.Failed($"request failed: {ex.Message}");
+        }
+        if (!answer.Succeeded) return PictureResult.Failed(answer.Error ?? $"HTTP {answer.StatusCode}");
+        return Decode(answer.Body, limits.MaxSide, uri.AbsolutePath);
+    }
+
+    /// <summary>Decodes PNG or JPEG bytes into RGBA, refusing anything wider or taller than <paramref name="maxSide"/>.</summary>
+    public static PictureResult Decode(byte[] bytes, int maxSide, string name = "")
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (!bytes.AsSpan().StartsWith(PngSignature) && !bytes.AsSpan().StartsWith(JpegSignature))
+            return PictureResult.Failed($"{bytes.Length} bytes that are not a PNG or JPEG picture");
+        try
+        {
+            // The header is read first, so a picture of absurd size is refused before its pixels are allocated.
+            using var stream = new MemoryStream(bytes, writable: false);
+            if (ImageInfo.FromStream(stream) is not { } info || info.Width <= 0 || info.Height <= 0)
+                return PictureResult.Failed("a picture whose header cannot be read");
+            if (info.Width > maxSide || info.Height > maxSide)
+                return PictureResult.Failed($"a picture of {info.Width} x {info.Height} pixels, over the cap of {maxSide} a side");
+            var decoded = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            var image = new PixelImage(decoded.Width, decoded.Height) { Name = name };
+            var pixels = image.Pixels;
+            if (decoded.Data.Length < pixels.Length) return PictureResult.Failed("a picture whose pixels end early");
+            Buffer.BlockCopy(decoded.Data, 0, pixels, 0, pixels.Length);
+            return new PictureResult(image, null);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // The decoder reports damaged data with plain exceptions of its own.
+            return PictureResult.Failed($"a damaged picture: {ex.Message}");
+        }
+    }
+}
