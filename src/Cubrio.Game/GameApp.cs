@@ -13,6 +13,9 @@ public sealed class GameLaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>How the self-player chooses its moves, when <see cref="Autoplay"/> is on.</summary>
+    public AutoPlayer Player { get; init; } = AutoPlayer.First;
+
     /// <summary>Game clock speed; null keeps the game's own choice (autoplay has a default of its own).</summary>
     public float? TimeScale { get; init; }
 

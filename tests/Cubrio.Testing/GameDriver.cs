@@ -20,7 +20,8 @@ public sealed class GameDriver
     /// <param name="firstLaunch">Start as a fresh install (the tutorial); otherwise one game was already played.</param>
     public GameDriver(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960,
         Action<PreferenceStore>? beforeStart = null, bool firstLaunch = false, bool autoplay = false, bool loadingScreen = false,
-        ISystemServices? system = null, Cubrio.Platform.Sdk.PlatformServices? services = null, string? dataDir = null)
+        ISystemServices? system = null, Cubrio.Platform.Sdk.PlatformServices? services = null, string? dataDir = null,
+        AutoPlayer player = AutoPlayer.First)
     {
         Log = new Logger(null, echo: false);
         Prefs = prefs ?? new PreferenceStore(Log);
@@ -28,7 +29,7 @@ public sealed class GameDriver
         beforeStart?.Invoke(Prefs);
         Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs, System = system, Services = services, DataDir = dataDir });
         Host = new HeadlessHost(Engine, width, height);
-        App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, TimeScale = autoplay ? 20f : null });
+        App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, Player = player, TimeScale = autoplay ? 20f : null });
         Host.Frame();
         Current = this;
     }
