@@ -35,7 +35,7 @@ internal sealed class DesktopServices : IDisposable
         var bundle = new PlatformServices
         {
             Analytics = analytics,
-            RemoteConfig = new DesktopRemoteConfig(options.RemoteConfigSource, dataDir, options.Offline, web, log),
+            RemoteConfig = new DesktopRemoteConfig(options.RemoteConfigSource, dataDir, options.Offline, web, log) { AnswerAtOnce = options.Headless },
             Web = web,
         };
         return new DesktopServices(web, analytics, bundle);
