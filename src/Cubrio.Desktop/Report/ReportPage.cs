@@ -44,7 +44,9 @@ internal static class ReportPage
     private static void Header(StringBuilder html, BalanceReport report)
     {
         html.Append("<header>\n<h1>Cubrio balance report</h1>\n<p class=\"sub\">");
-        html.Append(Inv($"Seed <b>{report.Seed}</b> · <b>{BalanceReport.PlayerName(report.Player)}</b> player · {Enc(report.RunLength)} per configuration"));
+        var player = report.Player == Game.Board.AutoPlayer.Smart ? "smart" : "first fit";
+        var each = report.Runs.Count > 1 ? " for each configuration" : "";
+        html.Append(Inv($"Seed <b>{report.Seed}</b> · player: <b>{player}</b> · {Enc(report.RunLength)}{each}"));
         html.Append(Inv($" · written {report.CreatedUtc:yyyy-MM-dd HH:mm} UTC</p>\n</header>\n"));
         if (report.Note is not null) html.Append("<p class=\"warn\">").Append(Enc(report.Note)).Append("</p>\n");
         foreach (var run in report.Runs)

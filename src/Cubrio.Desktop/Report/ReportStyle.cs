@@ -27,7 +27,8 @@ internal static class ReportStyle
         thead th { font-size: 13px; color: var(--soft); font-weight: 600; text-align: right; }
         thead th:first-child, tbody th { text-align: left; font-weight: 500; }
         .numbers td { text-align: right; }
-        .numbers { margin-top: 8px; }
+        .numbers { margin-top: 8px; width: auto; min-width: 60%; }
+        .numbers tbody th { min-width: 200px; }
         .change { color: var(--soft); }
         .values { font-size: 12.5px; }
         .values th, .values td { padding: 3px 10px; }

@@ -108,8 +108,8 @@ public static class SvgBarChart
         {
             var name = series[k].Name.Length <= 48 ? series[k].Name : series[k].Name[..47] + "…";
             sb.Append(CultureInfo.InvariantCulture, $"<text x=\"{x:F1}\" y=\"14\" class=\"legend\" text-anchor=\"end\">{Enc(name)}</text>");
-            // Roughly 6.6 px a character at 12 px: close enough to place the swatch before the text.
-            x -= name.Length * 6.6 + 6;
+            // Roughly 6.1 px a character at 12 px: close enough to place the swatch before the text.
+            x -= name.Length * 6.1 + 6;
             sb.Append(CultureInfo.InvariantCulture, $"<rect x=\"{x - 11:F1}\" y=\"4\" width=\"11\" height=\"11\" rx=\"2\" fill=\"{series[k].Colour}\"/>");
             x -= 28;
         }
