@@ -16,6 +16,7 @@ internal static class QuickCheck
     {
         Console.WriteLine($"{"scenario",-34} {"ops",8} {"mean",12} {"allocated/op",14}");
         Placement();
+        SmartChoice();
         CheckGrid();
         var ok = DragFrames(bisect);
         Analytics();
@@ -44,6 +45,13 @@ internal static class QuickCheck
         Measure("InvalidPlacePattem_AllKinds", 20_000, () => b.InvalidPlacePattem_AllKinds());
         Measure("GetPlacePattem_AllKinds", 20_000, () => b.GetPlacePattem_AllKinds());
         Measure("ValidPlaceMoreThanOne_AllKinds", 20_000, () => b.ValidPlaceMoreThanOne_AllKinds());
+    }
+
+    private static void SmartChoice()
+    {
+        var b = new SmartPlacementBenchmarks();
+        b.Setup();
+        Measure("SmartPlacement Choose_HalfFullBoard", 20_000, () => b.Choose_HalfFullBoard());
     }
 
     private static void CheckGrid()

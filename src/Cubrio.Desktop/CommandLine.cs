@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cubrio.Game.Board;
 
 namespace Cubrio.Desktop;
 
@@ -42,6 +43,15 @@ public sealed record CommandLineOptions
 
     /// <summary>Where analytics lines are also posted, in batches; null: nothing leaves the machine.</summary>
     public string? AnalyticsEndpoint { get; init; }
+
+    /// <summary>How the self-player chooses its moves.</summary>
+    public AutoPlayer Player { get; init; } = AutoPlayer.First;
+
+    /// <summary>Where the balance report (one HTML page) is written at the end of the run.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>A second remote configuration whose games, on the same seed, the report sets beside the first.</summary>
+    public string? CompareConfigSource { get; init; }
 }
 
 /// <summary>The outcome of reading the arguments: options, a request for help, or what was wrong.</summary>
@@ -84,6 +94,12 @@ public static class CommandLine
           --offline                  report no network
           --no-ads                   no advertising at all
           --analytics-endpoint URL   also post every analytics line to this http(s) address, in batches
+          --player first|smart       autoplay: the first piece that fits at the first place (default),
+                                     or the best of every piece at every place
+          --report FILE              headless autoplay with --quit-after-seconds or --quit-after-frames:
+                                     write a balance report of the games played (one HTML page)
+          --compare-config SOURCE    with --report: play the same seed again under this remote configuration
+                                     and set the two side by side
           --help                     show this text
 
         """;
@@ -183,6 +199,17 @@ public static class CommandLine
                 case "--remote-config":
                     o = o with { RemoteConfigSource = value };
                     break;
+                case "--player":
+                    if (value == "first") o = o with { Player = AutoPlayer.First };
+                    else if (value == "smart") o = o with { Player = AutoPlayer.Smart };
+                    else error = $"--player must be 'first' or 'smart', not '{value}'";
+                    break;
+                case "--report":
+                    o = o with { ReportPath = value };
+                    break;
+                case "--compare-config":
+                    o = o with { CompareConfigSource = value };
+                    break;
                 case "--analytics-endpoint":
                     if (!Cubrio.Platform.Services.DesktopSystemServices.IsWebAddress(value))
                         error = $"--analytics-endpoint must be an http or https address, not '{value}'";
@@ -194,12 +221,20 @@ public static class CommandLine
 
         if (o.Headless && o.ScreenshotPath is not null)
             return Fail("--screenshot needs a window and cannot be used with --headless");
+        if (seen.Contains("--player") && !o.Autoplay) return Fail("--player chooses how --autoplay plays and needs it");
+        if (o.CompareConfigSource is not null && o.ReportPath is null) return Fail("--compare-config needs --report, where the two are set side by side");
+        if (o.ReportPath is not null && !(o.Headless && o.Autoplay))
+            return Fail("--report reports on self-played games and needs --headless and --autoplay");
+        // The comparison replays the run to the same end, and a report of a run that never ends is never written.
+        if (o.ReportPath is not null && o.QuitAfterSeconds is null && o.QuitAfterFrames is null)
+            return Fail("--report needs an end to the run: --quit-after-seconds or --quit-after-frames");
         return new CommandLineResult(o, false, null);
     }
 
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--autoplay"
         or "--time-scale" or "--quit-after-seconds" or "--quit-after-frames" or "--screenshot" or "--stats"
-        or "--window" or "--remote-config" or "--offline" or "--analytics-endpoint" or "--no-ads";
+        or "--window" or "--remote-config" or "--offline" or "--analytics-endpoint" or "--player" or "--report"
+        or "--compare-config" or "--no-ads";
 
     private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline" or "--no-ads";
 

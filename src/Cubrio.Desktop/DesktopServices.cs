@@ -45,7 +45,7 @@ internal sealed class DesktopServices : IDisposable
             Social = new DesktopSocialPlatform(log),
             // The self-player closes each test ad as soon as it can, so a long self-played run goes on.
             Ads = new SimulatedAdNetwork { CloseAsSoonAsPossible = options.Autoplay },
-            RemoteConfig = new DesktopRemoteConfig(options.RemoteConfigSource, dataDir, options.Offline, web, log),
+            RemoteConfig = new DesktopRemoteConfig(options.RemoteConfigSource, dataDir, options.Offline, web, log) { AnswerAtOnce = options.Headless },
             Web = web,
         };
         return new DesktopServices(web, analytics, attribution, bundle);

@@ -41,6 +41,11 @@ public static class Launcher
             stderr.WriteLine($"cubrio: {unwritable}");
             return ExitUsage;
         }
+        if (options.CompareConfigSource is { } compared && Report.ComparisonRun.CheckSource(compared) is { } unreadable)
+        {
+            stderr.WriteLine($"cubrio: {unreadable}");
+            return ExitUsage;
+        }
 
         string dataDir;
         try
@@ -98,27 +103,12 @@ public static class Launcher
             var seed = options.Seed ?? SeedFromClock();
             log.Info($"Cubrio starting: seed {seed}, {(options.Headless ? "headless" : "window")} {options.WindowWidth}x{options.WindowHeight}, data folder {dataDir}");
             var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
+            // A comparison starts from the store exactly as this run found it.
+            var startingPrefs = options.CompareConfigSource is null ? null : prefs.Describe();
             var system = new DesktopSystemServices(log, options.Offline) { LaunchBrowser = !options.Headless };
             using var services = DesktopServices.Create(options, dataDir, log);
-            var engine = new GameEngine(new EngineOptions
-            {
-                Seed = seed,
-                Log = log,
-                Prefs = prefs,
-                System = system,
-                CrashLogPath = crashLog,
-                Services = services.Bundle,
-                DataDir = dataDir,
-            });
-            var launch = new GameLaunchOptions
-            {
-                DataDir = dataDir,
-                Autoplay = options.Autoplay,
-                TimeScale = options.TimeScale,
-                RemoteConfigSource = options.RemoteConfigSource,
-                Offline = options.Offline,
-                NoAds = options.NoAds,
-            };
+            var engine = NewEngine(seed, log, prefs, system, crashLog, services.Bundle, dataDir);
+            var launch = LaunchOptions(options, dataDir);
             var quit = new QuitRule(options.QuitAfterFrames, options.QuitAfterSeconds);
             var frames = new FrameStats();
             var clock = Stopwatch.StartNew();
@@ -151,10 +141,15 @@ public static class Launcher
             }
             var realSeconds = clock.Elapsed.TotalSeconds;
             log.Info($"run ended after {engine.Clock.FrameCount} frames, {engine.Clock.TimeAsDouble:F2} game s, {realSeconds:F2} real s; {engine.ExceptionCount} exceptions");
-            if (options.StatsPath is not null)
+            if (options.StatsPath is not null || options.ReportPath is not null)
             {
                 var stats = RunStats.Collect(app, frames, realSeconds, seed, options.Headless ? "headless" : "window");
-                outputsWritten &= WriteStats(stats, options.StatsPath, log);
+                if (options.StatsPath is not null) outputsWritten &= WriteStats(stats, options.StatsPath, log);
+                if (options.ReportPath is not null)
+                {
+                    var first = Report.ReportRun.FirstRun(options, stats, services.Bundle.RemoteConfig);
+                    outputsWritten &= Report.ReportRun.Finish(options, seed, first, startingPrefs, () => stop.Requested, crashLog, log);
+                }
             }
             return outputsWritten ? ExitOk : ExitFailed;
         }
@@ -163,6 +158,29 @@ public static class Launcher
             stop.Dispose();
         }
     }
+
+    internal static GameEngine NewEngine(int seed, Logger log, PreferenceStore prefs, ISystemServices system, string crashLog,
+        Cubrio.Platform.Sdk.PlatformServices services, string dataDir) => new(new EngineOptions
+        {
+            Seed = seed,
+            Log = log,
+            Prefs = prefs,
+            System = system,
+            CrashLogPath = crashLog,
+            Services = services,
+            DataDir = dataDir,
+        });
+
+    internal static GameLaunchOptions LaunchOptions(CommandLineOptions options, string dataDir) => new()
+    {
+        DataDir = dataDir,
+        Autoplay = options.Autoplay,
+        Player = options.Player,
+        TimeScale = options.TimeScale,
+        RemoteConfigSource = options.RemoteConfigSource,
+        Offline = options.Offline,
+        NoAds = options.NoAds,
+    };
 
     /// <summary>The path was checked before the run; should the write still fail, the log says so and the run still ends in order.</summary>
     private static bool WriteStats(RunStats stats, string path, Logger log)

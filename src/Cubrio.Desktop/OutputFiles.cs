@@ -8,7 +8,7 @@ internal static class OutputFiles
 {
     /// <summary>Null when every file asked for can be written; otherwise what is wrong, naming the option.</summary>
     public static string? Check(CommandLineOptions options) =>
-        Check("--stats", options.StatsPath) ?? Check("--screenshot", options.ScreenshotPath);
+        Check("--stats", options.StatsPath) ?? Check("--screenshot", options.ScreenshotPath) ?? Check("--report", options.ReportPath);
 
     private static string? Check(string option, string? path)
     {

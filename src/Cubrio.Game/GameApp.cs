@@ -14,6 +14,9 @@ public sealed class GameLaunchOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>How the self-player chooses its moves, when <see cref="Autoplay"/> is on.</summary>
+    public AutoPlayer Player { get; init; } = AutoPlayer.First;
+
     /// <summary>Game clock speed; null keeps the game's own choice (autoplay has a default of its own).</summary>
     public float? TimeScale { get; init; }
 
@@ -34,6 +37,11 @@ public sealed class GameLaunchOptions
 /// <summary>What happened in a run, for the stats file.</summary>
 public sealed class GameCounters
 {
+    /// <summary>A drop can clear every row and every column of the 8×8 board at most.</summary>
+    public const int MaxLinesPerDrop = 16;
+
+    private int _dropsBeforeThisGame;
+
     public int GamesStarted { get; set; }
 
     public int GameOvers { get; set; }
@@ -44,7 +52,29 @@ public sealed class GameCounters
 
     public List<int> Scores { get; } = [];
 
+    /// <summary>Drops between the end of the game before (or the start of the run) and each game over, beside <see cref="Scores"/>.</summary>
+    public List<int> GameDrops { get; } = [];
+
+    /// <summary>Drops by the number of lines they cleared: [0] cleared none, [1] one line, and so on.</summary>
+    public int[] ClearsByLines { get; } = new int[MaxLinesPerDrop + 1];
+
     public int BestScore { get; set; }
+
+    public void RecordDrop(int lines)
+    {
+        Drops++;
+        LinesCleared += lines;
+        ClearsByLines[Math.Clamp(lines, 0, MaxLinesPerDrop)]++;
+    }
+
+    public void RecordGameOver(int finalScore)
+    {
+        GameOvers++;
+        Scores.Add(finalScore);
+        GameDrops.Add(Drops - _dropsBeforeThisGame);
+        _dropsBeforeThisGame = Drops;
+        BestScore = Math.Max(BestScore, finalScore);
+    }
 }
 
 /// <summary>The game as the program sees it: started once on an engine, then driven by a host.</summary>

@@ -1,4 +1,5 @@
 using Cubrio.Desktop;
+using Cubrio.Game.Board;
 
 namespace Cubrio.Desktop.Tests;
 
@@ -23,6 +24,14 @@ public sealed class CommandLineTests
         { "--window 8192x8192", o => o.WindowWidth == 8192 && o.WindowHeight == 8192 },
         { "--remote-config https://example.test/rc.json", o => o.RemoteConfigSource == "https://example.test/rc.json" },
         { "--headless --stats s.json --window 300x400", o => o.Headless && o.WindowWidth == 300 && o.StatsPath == "s.json" },
+        { "--autoplay", o => o.Player == AutoPlayer.First && o.ReportPath is null },
+        { "--autoplay --player smart", o => o.Player == AutoPlayer.Smart },
+        { "--autoplay --player=first", o => o.Player == AutoPlayer.First },
+        {
+            "--headless --autoplay --quit-after-seconds 9 --report r.html --remote-config a.json --compare-config b.json",
+            o => o.ReportPath == "r.html" && o.RemoteConfigSource == "a.json" && o.CompareConfigSource == "b.json"
+        },
+        { "--headless --autoplay --quit-after-frames 9 --report r.html", o => o.ReportPath == "r.html" && o.CompareConfigSource is null },
     };
 
     [Theory]
@@ -87,6 +96,12 @@ public sealed class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--seed 1 --seed 2", "--seed is given more than once")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--player smart", "--player chooses how --autoplay plays")]
+    [InlineData("--autoplay --player best", "--player must be 'first' or 'smart'")]
+    [InlineData("--autoplay --quit-after-seconds 9 --report r.html", "--report reports on self-played games and needs --headless and --autoplay")]
+    [InlineData("--headless --quit-after-seconds 9 --report r.html", "--report reports on self-played games")]
+    [InlineData("--headless --autoplay --report r.html", "--report needs an end to the run")]
+    [InlineData("--headless --autoplay --quit-after-seconds 9 --compare-config b.json", "--compare-config needs --report")]
     public void Rejects_bad_arguments_with_a_clear_message(string line, string expected)
     {
         var result = CommandLine.Parse(Split(line));

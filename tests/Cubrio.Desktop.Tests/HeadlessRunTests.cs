@@ -9,7 +9,7 @@ public sealed class HeadlessRunTests
     private static readonly string[] StatsKeys =
     [
         "frames", "gameSeconds", "realSeconds", "gamesStarted", "gameOvers", "drops", "linesCleared", "scores",
-        "bestScore", "meanFrameMs", "p99FrameMs", "allocatedBytesPerFrame", "allocatingFramesPercent",
+        "bestScore", "gameDrops", "clearsByLines", "meanFrameMs", "p99FrameMs", "allocatedBytesPerFrame", "allocatingFramesPercent",
         "meanAllocatedBytesPerFrame", "pooledBlocks", "exceptions", "finalState", "peakWorkingSetMb", "seed",
     ];
 

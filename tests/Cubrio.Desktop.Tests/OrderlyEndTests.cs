@@ -24,7 +24,9 @@ public sealed class OrderlyEndTests
         using var stats = JsonDocument.Parse(File.ReadAllBytes(dir.File("stats.json")));
         var final = stats.RootElement;
         var stored = Prefs(dir).GetProperty("int");
-        Assert.Equal(final.GetProperty("bestScore").GetInt32(), stored.GetProperty("best").GetInt32());
+        // The stored best also counts the game under way, which the run's finished games do not.
+        Assert.True(stored.GetProperty("best").GetInt32() >= final.GetProperty("bestScore").GetInt32());
+        Assert.True(stored.GetProperty("best").GetInt32() > 0, "no score was saved");
         if (final.GetProperty("finalState").GetString() == "Ingame")
         {
             // The game under way is kept for the next start.

@@ -23,7 +23,7 @@ public sealed class GameDriver
     public GameDriver(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960,
         Action<PreferenceStore>? beforeStart = null, bool firstLaunch = false, bool autoplay = false, bool loadingScreen = false,
         ISystemServices? system = null, PlatformServices? services = null, string? dataDir = null,
-        Action<GameEngine>? beforeFirstFrame = null)
+        Action<GameEngine>? beforeFirstFrame = null, AutoPlayer player = AutoPlayer.First)
     {
         Log = new Logger(null, echo: false);
         Prefs = prefs ?? new PreferenceStore(Log);
@@ -31,7 +31,7 @@ public sealed class GameDriver
         beforeStart?.Invoke(Prefs);
         Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs, System = system, Services = services, DataDir = dataDir });
         Host = new HeadlessHost(Engine, width, height);
-        App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, TimeScale = autoplay ? 20f : null });
+        App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, Player = player, TimeScale = autoplay ? 20f : null });
         beforeFirstFrame?.Invoke(Engine);
         Host.Frame();
         Current = this;

@@ -24,6 +24,12 @@ public sealed record RunStats
 
     public IReadOnlyList<int> Scores { get; init; } = [];
 
+    /// <summary>The drops of each finished game, beside <see cref="Scores"/>.</summary>
+    public IReadOnlyList<int> GameDrops { get; init; } = [];
+
+    /// <summary>Drops by the lines they cleared: [0] none, [1] one line, ...; up to the largest count seen.</summary>
+    public IReadOnlyList<int> ClearsByLines { get; init; } = [];
+
     public int BestScore { get; init; }
 
     public FrameSummary FrameSummary { get; init; }
@@ -42,6 +48,8 @@ public sealed record RunStats
 
     public string Host { get; init; } = "";
 
+    public ScoreSummary ScoreSummary => ScoreSummary.Of(Scores, Drops, GamesStarted, GameOvers);
+
     public static RunStats Collect(GameApp app, FrameStats frames, double realSeconds, int seed, string host)
     {
         var engine = app.Engine;
@@ -58,6 +66,8 @@ public sealed record RunStats
             Drops = counters.Drops,
             LinesCleared = counters.LinesCleared,
             Scores = counters.Scores.ToArray(),
+            GameDrops = counters.GameDrops.ToArray(),
+            ClearsByLines = counters.ClearsByLines[..(Array.FindLastIndex(counters.ClearsByLines, n => n > 0) + 1)],
             BestScore = counters.BestScore,
             FrameSummary = frames.Summarise(),
             CountedFrames = frames.CountedFrames,
@@ -81,11 +91,11 @@ public sealed record RunStats
         w.WriteNumber("gameOvers", GameOvers);
         w.WriteNumber("drops", Drops);
         w.WriteNumber("linesCleared", LinesCleared);
-        w.WriteStartArray("scores");
-        foreach (var s in Scores) w.WriteNumberValue(s);
-        w.WriteEndArray();
+        WriteArray(w, "scores", Scores);
         w.WriteNumber("bestScore", BestScore);
-        WriteScoreSummary(w);
+        ScoreSummary.Write(w, "scoreSummary");
+        WriteArray(w, "gameDrops", GameDrops);
+        WriteArray(w, "clearsByLines", ClearsByLines);
         w.WriteNumber("meanFrameMs", Math.Round(FrameSummary.MeanFrameMs, 4));
         w.WriteNumber("p99FrameMs", Math.Round(FrameSummary.P99FrameMs, 4));
         w.WriteNumber("allocatedBytesPerFrame", FrameSummary.MedianAllocatedBytes);
@@ -101,24 +111,11 @@ public sealed record RunStats
         w.WriteEndObject();
     }
 
-    /// <summary>The shape of the score distribution, for tuning the piece tables and score values.</summary>
-    private void WriteScoreSummary(Utf8JsonWriter w)
+    private static void WriteArray(Utf8JsonWriter w, string name, IReadOnlyList<int> values)
     {
-        w.WriteStartObject("scoreSummary");
-        w.WriteNumber("games", Scores.Count);
-        if (Scores.Count > 0)
-        {
-            var sorted = Scores.Order().ToArray();
-            double Quantile(double q) => sorted[(int)Math.Round(q * (sorted.Length - 1))];
-            w.WriteNumber("mean", Math.Round(sorted.Average(), 1));
-            w.WriteNumber("p10", Quantile(0.1));
-            w.WriteNumber("median", Quantile(0.5));
-            w.WriteNumber("p90", Quantile(0.9));
-            w.WriteNumber("min", sorted[0]);
-            w.WriteNumber("max", sorted[^1]);
-        }
-        if (GameOvers > 0) w.WriteNumber("dropsPerGame", Math.Round((double)Drops / GamesStarted, 1));
-        w.WriteEndObject();
+        w.WriteStartArray(name);
+        foreach (var v in values) w.WriteNumberValue(v);
+        w.WriteEndArray();
     }
 
     /// <summary>Writes the file through a temporary one, so a reader never sees half of it.</summary>

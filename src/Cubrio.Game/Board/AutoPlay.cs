@@ -5,21 +5,34 @@ using Cubrio.Platform.Engine;
 
 namespace Cubrio.Game.Board;
 
+/// <summary>How the self-player chooses its moves.</summary>
+public enum AutoPlayer
+{
+    /// <summary>The first tray piece that fits, at the first place where it fits.</summary>
+    First = 0,
+
+    /// <summary>The best of every tray piece at every place, by <see cref="SmartPlacement"/>'s board score.</summary>
+    Smart = 1,
+}
+
 /// <summary>
-/// Plays the game by itself through the same operations as a finger: the first tray piece that fits,
-/// dragged to the first place where it fits, and try-again after a game over.
+/// Plays the game by itself through the same operations as a finger: a tray piece picked up, dragged to
+/// its place and dropped (which piece and where is the <see cref="player"/>'s choice), and try-again after
+/// a game over.
 /// </summary>
 public sealed class AutoPlay : Component
 {
     private const float Glide = 0.7f;
 
     public float timeScale = 2f;
+    public AutoPlayer player = AutoPlayer.First;
     public Cubrio_Grid grid = null!;
     public Cubrio_NextViewerControl nextViewerCtr = null!;
     public Cubrio_PlaneView planeView = null!;
 
     private readonly List<Vector2> _offsets = new(9);
     private Vec2 _target;
+    private SmartPlacement? _smart;
 
     protected override void Start()
     {
@@ -30,6 +43,11 @@ public sealed class AutoPlay : Component
         planeView = root.planeViewCrt;
         planeView.isAuto = true;
         Cubrio_MainCanvasUI.Main.lostScript.isAuto = true;
+        if (player == AutoPlayer.Smart)
+        {
+            if (SmartPlacement.Supports(grid.numberRow, grid.numberCol)) _smart = new SmartPlacement(grid.numberRow, grid.numberCol);
+            else Cubrio_Settings.Log.Warn($"autoplay: a {grid.numberRow}x{grid.numberCol} board is too large to judge; playing first fit");
+        }
         StartCoroutine(PlayLoop());
     }
 
@@ -43,8 +61,12 @@ public sealed class AutoPlay : Component
         yield return one;
         while (true)
         {
-            var slot = PickSlot();
-            if (slot is null || slot.listBlock.Count == 0)
+            var tutorial = Cubrio_MainState.typePlay == TypePlay.Tutorial;
+            Vec2 chosen = default;
+            var slot = !tutorial && _smart is not null && _smart.Choose(grid, nextViewerCtr.listView, out var best, out chosen)
+                ? nextViewerCtr.listView[best]
+                : PickSlot(out chosen);
+            if (slot.listBlock.Count == 0)
             {
                 // Nothing on the tray yet (a deal is on its way); look again next frame.
                 yield return null;
@@ -59,9 +81,9 @@ public sealed class AutoPlay : Component
             for (var i = 0; i < slot.listBlock.Count; i++) _offsets.Add(slot.listBlockLocalPos[i] / slot.scale);
             planeView.SetPattem(slot.listBlock, slotPos, slot.listBlock[0].myData, slot.index, slot.scale);
             slot.HideAllBlock();
-            if (Cubrio_MainState.typePlay == TypePlay.Tutorial) Cubrio_MainObjControl.Instant.tutorial?.StopFinger();
+            if (tutorial) Cubrio_MainObjControl.Instant.tutorial?.StopFinger();
             planeView.faceMousePos = slotPos + new Vector2(0f, planeView.distanceTouch);
-            _target = Cubrio_MainState.typePlay == TypePlay.Tutorial ? FirstTutorialAnchor(slot.listBlock) : grid.GetPlacePattem(slot.listBlock);
+            _target = tutorial ? FirstTutorialAnchor(slot.listBlock) : chosen;
             yield return settle;
 
             var start = planeView.faceMousePos;
@@ -92,15 +114,20 @@ public sealed class AutoPlay : Component
         yield return two;
     }
 
-    private Cubrio_NextViewer? PickSlot()
+    /// <summary>The first-fit choice: the first of the first two slots whose piece fits, else the third; its first valid anchor.</summary>
+    private Cubrio_NextViewer PickSlot(out Vec2 anchor)
     {
         var views = nextViewerCtr.listView;
+        var pick = views[2];
         for (var i = 0; i < 2; i++)
         {
             var v = views[i];
-            if (v.state == Cubrio_NextViewer.State.Show && v.listBlock.Count > 0 && !grid.InvalidPlacePattem(v.listBlock)) return v;
+            if (v.state != Cubrio_NextViewer.State.Show || v.listBlock.Count <= 0 || grid.InvalidPlacePattem(v.listBlock)) continue;
+            pick = v;
+            break;
         }
-        return views[2];
+        anchor = pick.listBlock.Count > 0 ? grid.GetPlacePattem(pick.listBlock) : default;
+        return pick;
     }
 
     /// <summary>

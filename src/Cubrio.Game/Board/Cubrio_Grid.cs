@@ -237,9 +237,7 @@ public sealed partial class Cubrio_Grid : Component
             var mean = _positions.Count > 0 ? sum / _positions.Count : Vector3.Zero;
             Cubrio_MainObjControl.Instant.scoreCtr.ShowText(new Vector2(mean.X, mean.Y), points);
         }
-        var counters = Cubrio_MainObjControl.Instant.counters;
-        counters.Drops++;
-        counters.LinesCleared += lines;
+        Cubrio_MainObjControl.Instant.counters.RecordDrop(lines);
         Cubrio_MainCanvasUI.Main.inGameScript.SetNewScore(points, newCubeUnit.Count);
     }
 

@@ -198,7 +198,7 @@ public static class MainScene
         });
         if (app.Options.Autoplay)
         {
-            engine.CreateNode("AutoPlay").AddComponent(new AutoPlay { timeScale = app.Options.TimeScale ?? SceneData.AutoPlayTimeScale });
+            engine.CreateNode("AutoPlay").AddComponent(new AutoPlay { timeScale = app.Options.TimeScale ?? SceneData.AutoPlayTimeScale, player = app.Options.Player });
         }
         else if (app.Options.TimeScale is { } scale)
         {

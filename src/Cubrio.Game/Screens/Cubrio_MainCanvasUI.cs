@@ -191,10 +191,7 @@ public sealed class Cubrio_MainCanvasUI : Component
 
     internal void RecordGameOver(int finalScore)
     {
-        var counters = Counters;
-        counters.GameOvers++;
-        counters.Scores.Add(finalScore);
-        counters.BestScore = Math.Max(counters.BestScore, finalScore);
+        Counters.RecordGameOver(finalScore);
         Cubrio_Settings.Log.Info(string.Create(CultureInfo.InvariantCulture, $"game over: {finalScore} points at game time {Engine.Clock.TimeAsDouble:F1} s"));
     }
 

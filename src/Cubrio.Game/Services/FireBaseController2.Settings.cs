@@ -154,6 +154,26 @@ public partial class FireBaseController2
         Text(link_rate_url, () => link_rate_url_value, v => link_rate_url_value = v, Fallback.Current),
     ];
 
+    /// <summary>
+    /// Every remote setting the game reads, in the order it reads them, with its value at this moment as
+    /// text (switches "true"/"false", numbers in invariant digits): what a run was played with.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, string>> CurrentValues()
+    {
+        var values = new KeyValuePair<string, string>[Settings.Length];
+        for (var i = 0; i < Settings.Length; i++)
+        {
+            var text = Settings[i].Get() switch
+            {
+                bool b => b ? "true" : "false",
+                long l => l.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                var other => other.ToString() ?? "",
+            };
+            values[i] = new(Settings[i].Key, text);
+        }
+        return values;
+    }
+
     /// <summary>The game's defaults for remote configuration: the last cached values where there are some.</summary>
     public Dictionary<string, object> InitRemoteConfig()
     {

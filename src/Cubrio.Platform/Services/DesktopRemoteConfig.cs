@@ -10,7 +10,7 @@ namespace Cubrio.Platform.Services;
 /// as their JSON text (as the real service keeps its JSON parameters); a null is logged and skipped.
 /// The source is an http(s) address or a file; without one, remote_config.json in the data folder when it
 /// exists, else every fetch fails the way an offline device's does. Offline, every fetch fails.
-/// A fetch runs on a worker task; HTTP 429 throttles further fetches for its Retry-After (a minute when it
+/// A fetch runs on a worker task (or, with <see cref="AnswerAtOnce"/>, on the caller's thread); HTTP 429 throttles further fetches for its Retry-After (a minute when it
 /// names none). Fetched values become active only on <see cref="ActivateAsync"/>, which takes effect at
 /// once, and they live for the run only.
 /// </summary>
@@ -52,6 +52,13 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
     /// <summary>How long a 429 throttles when the server names no Retry-After.</summary>
     public TimeSpan DefaultThrottle { get; init; } = TimeSpan.FromMinutes(1);
 
+    /// <summary>
+    /// The fetch is made on the calling thread and its task is complete when returned. A headless run steps
+    /// frames far faster than a file or a server answers, so a worker's answer would land on a different
+    /// frame each run; at once, the same seed plays the same games every time.
+    /// </summary>
+    public bool AnswerAtOnce { get; init; }
+
     /// <summary>The clock of fetch and throttle times (UTC).</summary>
     public Func<DateTime> UtcNow { get; init; } = static () => DateTime.UtcNow;
 
@@ -91,7 +98,11 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
                 return Task.CompletedTask;
             _inFlight++;
         }
-        return Task.Run(FetchOnceAsync);
+        if (!AnswerAtOnce) return Task.Run(FetchOnceAsync);
+        var fetch = FetchOnceAsync();
+        // Waited for here, on a thread with no synchronisation context: the reads continue on the pool.
+        ((IAsyncResult)fetch).AsyncWaitHandle.WaitOne();
+        return fetch;
     }
 
     public Task<bool> ActivateAsync()

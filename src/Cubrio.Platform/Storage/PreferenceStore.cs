@@ -10,6 +10,8 @@ namespace Cubrio.Platform.Storage;
 /// is flushed and then renamed over the old one, so a crash leaves the old or the new file, never a torn one.
 /// Nothing on disk is destroyed: a file that does not parse, is too large, or has entries that do not
 /// read is moved or copied aside first, and one that cannot be read at all is never written over.
+/// A copy of the last good content is kept beside the file (<see cref="BackupSuffix"/>), refreshed by every
+/// good load and every write; a file that is missing, torn or unreadable at start is restored from it.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -21,6 +23,7 @@ public sealed class PreferenceStore
     private double _dirtySince = -1;
     private bool _held;
     private bool _writeFailing;
+    private bool _backupFailing;
 
     /// <summary>A store kept in memory only (tests, benchmarks).</summary>
     public PreferenceStore(Logger? log = null)
@@ -41,6 +44,9 @@ public sealed class PreferenceStore
     /// value, however escaped, keeps the file well under the size the store reads back.
     /// </summary>
     public const int MaxTextLength = 1 << 20;
+
+    /// <summary>Appended to the store's path for the copy of its last good content.</summary>
+    public const string BackupSuffix = ".bak";
 
     /// <summary>Seconds after a change before it is written to disk.</summary>
     public double SaveDelaySeconds { get; set; } = 1.0;
@@ -142,9 +148,10 @@ public sealed class PreferenceStore
             _log.Info($"preferences: {_path} is gone; writing this run's values");
         }
         string? failure = null;
+        byte[] bytes = [];
         try
         {
-            var bytes = Serialize();
+            bytes = Serialize();
             // A file over the read cap would be set aside at the next start; the last good one is better.
             if (bytes.Length > PreferenceFile.MaxBytes) failure = $"the values take {bytes.Length} bytes, over the cap of {PreferenceFile.MaxBytes}";
             else PreferenceFile.WriteAtomically(_path, bytes);
@@ -158,6 +165,7 @@ public sealed class PreferenceStore
             SaveCount++;
             if (_writeFailing) _log.Info($"preferences: {_path} written again");
             _writeFailing = false;
+            RefreshBackup(bytes);
             return;
         }
         MarkDirty();
@@ -166,9 +174,21 @@ public sealed class PreferenceStore
         _log.Error($"preferences: could not write {_path}: {failure}; the values stay in memory and the file keeps its last written content; will try again");
     }
 
+    private string BackupPath => _path + BackupSuffix;
+
     private void Load()
     {
-        if (_path is null || !Path.Exists(_path)) return;
+        if (_path is null) return;
+        if (!Path.Exists(_path))
+        {
+            // The store is written by renaming over the old file, so it is never missing while a good copy is not.
+            if (Path.Exists(BackupPath) && TryRestore())
+            {
+                _log.Error($"preferences: {_path} is missing; restored the last good copy from {BackupPath}");
+                MarkDirty();
+            }
+            return;
+        }
         byte[]? bytes;
         long length;
         try
@@ -177,12 +197,15 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Hold($"could not read {_path}: {ex.Message}; starting from defaults");
+            // A read that fails may pass next time, so without a good copy to go on from the file is only
+            // left alone; with one, the file is set aside and the run goes on from the copy.
+            if (Path.Exists(BackupPath) && ReadsWhole(BackupPath)) Recover("unreadable", $"could not read {_path}: {ex.Message}");
+            else Hold($"could not read {_path}: {ex.Message}; starting from defaults");
             return;
         }
         if (bytes is null)
         {
-            SetAside("too-large", $"{_path} is too large ({length} bytes, the cap is {PreferenceFile.MaxBytes})");
+            Recover("too-large", $"{_path} is too large ({length} bytes, the cap is {PreferenceFile.MaxBytes})");
             return;
         }
         var dropped = new List<string>();
@@ -192,13 +215,100 @@ public sealed class PreferenceStore
         }
         catch (Exception ex) when (ex is JsonException or FormatException)
         {
-            _ints.Clear();
-            _floats.Clear();
-            _strings.Clear();
-            SetAside("corrupt", $"{_path} does not parse ({ex.Message})");
+            ClearValues();
+            Recover("corrupt", $"{_path} does not parse ({ex.Message})");
             return;
         }
         if (dropped.Count > 0) KeepOriginal(dropped);
+        else RefreshBackup(bytes);
+    }
+
+    /// <summary>
+    /// Moves the bad file out of the way, then goes on from the last good copy where there is one, else from
+    /// defaults. A file that cannot be moved is held: never written over.
+    /// </summary>
+    private void Recover(string label, string what)
+    {
+        string? aside = null;
+        string? moveFailure = null;
+        try
+        {
+            aside = PreferenceFile.SetAside(_path!, label);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            moveFailure = ex.Message;
+        }
+        var restored = Path.Exists(BackupPath) && TryRestore();
+        var from = restored ? $"restored the last good copy from {BackupPath}" : "started from defaults";
+        if (aside is null)
+        {
+            Hold($"{what} and could not be moved aside: {moveFailure}; {from}");
+            return;
+        }
+        _log.Error($"preferences: {what}; moved it to {aside} and {from}");
+        // The restored values are written back soon, so the store file is whole again.
+        if (restored) MarkDirty();
+    }
+
+    /// <summary>Fills the store from the last good copy; false, with a log line and the store empty, when it does not read.</summary>
+    private bool TryRestore()
+    {
+        var dropped = new List<string>();
+        try
+        {
+            var bytes = PreferenceFile.ReadCapped(BackupPath, out var length)
+                ?? throw new FormatException($"{length} bytes is over the cap of {PreferenceFile.MaxBytes}");
+            PreferenceFormat.Parse(bytes, _ints, _floats, _strings, dropped.Add);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            ClearValues();
+            _log.Error($"preferences: the last good copy {BackupPath} does not read either ({ex.Message}); it is left as it is");
+            return false;
+        }
+        foreach (var what in dropped) _log.Error($"preferences: {BackupPath}: dropped {what}");
+        return true;
+    }
+
+    private static bool ReadsWhole(string path)
+    {
+        try
+        {
+            var bytes = PreferenceFile.ReadCapped(path, out _);
+            if (bytes is null) return false;
+            PreferenceFormat.Parse(bytes, new(), new(), new(), _ => { });
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Keeps <paramref name="good"/> as the last good copy; a copy that cannot be written is told once and costs nothing else.</summary>
+    private void RefreshBackup(byte[] good)
+    {
+        try
+        {
+            if (Path.Exists(BackupPath) && new FileInfo(BackupPath).Length == good.Length && File.ReadAllBytes(BackupPath).AsSpan().SequenceEqual(good)) return;
+            PreferenceFile.WriteAtomically(BackupPath, good);
+            if (_backupFailing) _log.Info($"preferences: {BackupPath} written again");
+            _backupFailing = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (_backupFailing) return;
+            _backupFailing = true;
+            _log.Warn($"preferences: could not keep the last good copy {BackupPath}: {ex.Message}; the store itself is written as usual");
+        }
+    }
+
+    private void ClearValues()
+    {
+        _ints.Clear();
+        _floats.Clear();
+        _strings.Clear();
     }
 
     /// <summary>
@@ -216,20 +326,6 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Hold($"{_path} has entries that do not read and could not be copied aside: {ex.Message}");
-        }
-    }
-
-    /// <summary>Moves the file out of the way so the run can start from defaults without destroying it.</summary>
-    private void SetAside(string label, string what)
-    {
-        try
-        {
-            var aside = PreferenceFile.SetAside(_path!, label);
-            _log.Error($"preferences: {what}; moved it to {aside} and started from defaults");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Hold($"{what} and could not be moved aside: {ex.Message}; starting from defaults");
         }
     }
 

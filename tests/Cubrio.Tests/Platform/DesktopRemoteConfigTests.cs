@@ -122,6 +122,25 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{\"gap\": 5}", LastFetchStatus.Success)]
+    [InlineData("{\"gap\":", LastFetchStatus.Failure)]
+    public void Answering_at_once_the_fetch_is_over_when_it_returns(string body, LastFetchStatus status)
+    {
+        _answer = async (r, _) =>
+        {
+            await Task.Delay(100);
+            await LoopbackServer.Answer(r, 200, body);
+        };
+        var remote = new DesktopRemoteConfig(_server.Address.ToString(), _dir, false, _web, _log) { AnswerAtOnce = true };
+
+        var fetch = remote.FetchAsync(TimeSpan.Zero);
+
+        Assert.True(fetch.IsCompleted, "the fetch was still running when it returned");
+        Assert.Equal(status, remote.Info.LastFetchStatus);
+        Assert.Equal(status == LastFetchStatus.Failure, fetch.IsFaulted);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public async Task An_answer_over_the_size_cap_fails_whether_or_not_it_announces_its_length(bool announced)

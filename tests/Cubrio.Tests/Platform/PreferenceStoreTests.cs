@@ -80,6 +80,95 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(3, new PreferenceStore(PrefsPath, log).GetInt("best"));
     }
 
+    public static TheoryData<string, string?> BadStores => new()
+    {
+        // what the store file holds at start (null: it is missing), and the name the bad file is kept under
+        { "{\"int\":{\"best\":3", "corrupt" },
+        { "", "corrupt" },
+        { "\u0000\u0000\u0000\u0000", "corrupt" },
+        { "<html>not json</html>", "corrupt" },
+        { null!, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStores))]
+    public void A_missing_or_torn_store_is_restored_from_its_last_good_copy_and_the_bad_file_is_kept(string? content, string? keptAs)
+    {
+        var earlier = new PreferenceStore(PrefsPath, Logger.Null);
+        earlier.SetInt("best", 326);
+        earlier.SetString("continuedata", "3-0-0-+37+I1++O2");
+        earlier.Save();
+        if (content is null) File.Delete(PrefsPath);
+        else File.WriteAllText(PrefsPath, content);
+        var log = new Logger(null, echo: false);
+
+        var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.Equal(326, store.GetInt("best"));
+        Assert.Equal("3-0-0-+37+I1++O2", store.GetString("continuedata"));
+        Assert.Single(log.Recent, l => l.Contains($"restored the last good copy from {PrefsPath}.bak", StringComparison.Ordinal));
+        if (keptAs is not null) Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, $"prefs.json.{keptAs}-*"))));
+        // The restored values reach the disk by themselves, and what this run earns is kept with them.
+        store.Tick(5);
+        Assert.Equal(326, new PreferenceStore(PrefsPath, Logger.Null).GetInt("best"));
+        store.SetInt("timeplay", 9);
+        store.Save();
+        File.WriteAllText(PrefsPath, "{\"int\":");
+        var next = new PreferenceStore(PrefsPath, Logger.Null);
+        Assert.Equal((326, 9), (next.GetInt("best"), next.GetInt("timeplay")));
+    }
+
+    [Fact]
+    public void A_good_store_from_before_there_were_copies_gets_one_at_its_first_load()
+    {
+        File.WriteAllText(PrefsPath, "{\"int\":{\"best\":326}}");
+        _ = new PreferenceStore(PrefsPath, Logger.Null);
+        Assert.Equal("{\"int\":{\"best\":326}}", File.ReadAllText(PrefsPath + ".bak"));
+
+        // A store with entries that do not read is not a good copy: the earlier one stays.
+        File.WriteAllText(PrefsPath, "{\"int\":{\"best\":\"x\"}}");
+        _ = new PreferenceStore(PrefsPath, Logger.Null);
+        Assert.Equal("{\"int\":{\"best\":326}}", File.ReadAllText(PrefsPath + ".bak"));
+    }
+
+    [Fact]
+    public void A_torn_store_whose_copy_is_torn_too_starts_from_defaults_and_keeps_both()
+    {
+        File.WriteAllText(PrefsPath, "{\"int\":{\"best\":3");
+        File.WriteAllText(PrefsPath + ".bak", "{\"int\":");
+        var log = new Logger(null, echo: false);
+
+        var store = new PreferenceStore(PrefsPath, log);
+
+        Assert.False(store.HasKey("best"));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.True(log.Contains("does not read either"));
+        Assert.True(log.Contains("started from defaults"));
+        Assert.Equal("{\"int\":", File.ReadAllText(PrefsPath + ".bak"));
+    }
+
+    [Fact]
+    public void An_unreadable_store_that_cannot_be_moved_is_held_and_the_run_goes_on_from_its_copy()
+    {
+        var earlier = new PreferenceStore(PrefsPath, Logger.Null);
+        earlier.SetInt("best", 326);
+        earlier.Save();
+        File.Delete(PrefsPath);
+        // A folder in the file's place reads as an I/O failure even for root, and the store cannot move it.
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Combine(PrefsPath, "keep.txt"), "21");
+        var log = new Logger(null, echo: false);
+
+        var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("timeplay", 4);
+        store.Save();
+
+        Assert.Equal(326, store.GetInt("best"));
+        Assert.Single(log.Recent, l => l.Contains("could not read", StringComparison.Ordinal) && l.Contains("restored the last good copy", StringComparison.Ordinal));
+        Assert.Equal("21", File.ReadAllText(Path.Combine(PrefsPath, "keep.txt")));
+        Assert.Contains("\"best\": 326", File.ReadAllText(PrefsPath + ".bak"), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_store_that_exists_but_cannot_be_read_is_never_written_over()
     {
