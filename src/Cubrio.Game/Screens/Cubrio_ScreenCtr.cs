@@ -46,6 +46,8 @@ public sealed class Cubrio_ScreenCtr : Component
     private int _fittedHeight;
     private float _fittedBanner;
     private Vector2 _centre;
+    private AdsManager? _ads;
+    private bool _bannerShown;
 
     public void Fix(int row, int col)
     {
@@ -68,10 +70,22 @@ public sealed class Cubrio_ScreenCtr : Component
     }
 
     /// <summary>The strip at the bottom a shown banner covers, in screen pixels; the game lays itself out above it.</summary>
-    private static float BannerPixels()
+    private float BannerPixels() => _bannerShown ? Math.Max(0f, AdsManager.BannerHeight) : 0f;
+
+    // The manager says when a banner comes or goes; asking it every frame would log every frame.
+    protected override void Start()
     {
-        var ads = Kernel.ResolveDirty<AdsManager>();
-        return ads is not null && ads.IsBannerShowing() ? Math.Max(0f, AdsManager.BannerHeight) : 0f;
+        _ads = Kernel.ResolveDirty<AdsManager>();
+        if (_ads is null) return;
+        _bannerShown = _ads.IsBannerShowing();
+        _ads.onBannerShow.Action += OnBannerShow;
+    }
+
+    private void OnBannerShow(bool shown) => _bannerShown = shown;
+
+    protected override void OnDestroy()
+    {
+        if (_ads is not null) _ads.onBannerShow.Action -= OnBannerShow;
     }
 
     private void FitToScreen()
