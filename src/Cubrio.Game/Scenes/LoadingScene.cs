@@ -55,11 +55,15 @@ public static class LoadingScene
         Text(engine, canvasNode, "Loading", "Loading…", 44f, SceneData.MutedText, Centre, new Vector2(0f, -410f), new Vector2(600f, 60f));
 
         engine.CreateNode("StartUp").AddComponent(new Cubrio_SG { light = light });
-        engine.CreateNode("Loading").AddComponent(new Cubrio_Loading
+        var loadingNode = engine.CreateNode("Loading");
+        var loading = loadingNode.AddComponent(new Cubrio_Loading
         {
             duration = SceneData.LoadingDuration,
             minDuration = SceneData.LoadingFirstLaunch,
         });
+        // Consent is asked for the ads' sake, so a run without ads does not ask. The asker lives below the
+        // persistent loading object: it ends its routine after the main scene has taken over.
+        if (!app.Options.NoAds) loading.askScripts = [engine.CreateNode("AskGDPR", loadingNode).AddComponent(new AskGDPRScript())];
     }
 
     /// <summary>
