@@ -38,6 +38,9 @@ public sealed record CommandLineOptions
 
     public bool Offline { get; init; }
 
+    /// <summary>Where the consent stand-in places the player: in the consent region (the default) or outside it.</summary>
+    public Cubrio.Platform.Services.ConsentRegion ConsentRegion { get; init; } = Cubrio.Platform.Services.ConsentRegion.Eea;
+
     /// <summary>No advertising: the ads manager and the simulated network stay off.</summary>
     public bool NoAds { get; init; }
 
@@ -93,6 +96,7 @@ public static class CommandLine
           --remote-config SOURCE     remote configuration source (an http(s) address or a file)
           --offline                  report no network
           --no-ads                   no advertising at all
+          --consent-region R         eea (default) or other: whether the consent form is asked for
           --analytics-endpoint URL   also post every analytics line to this http(s) address, in batches
           --player first|smart       autoplay: the first piece that fits at the first place (default),
                                      or the best of every piece at every place
@@ -210,6 +214,11 @@ public static class CommandLine
                 case "--compare-config":
                     o = o with { CompareConfigSource = value };
                     break;
+                case "--consent-region":
+                    if (value is "eea") o = o with { ConsentRegion = Cubrio.Platform.Services.ConsentRegion.Eea };
+                    else if (value is "other") o = o with { ConsentRegion = Cubrio.Platform.Services.ConsentRegion.Other };
+                    else error = $"--consent-region must be eea or other, not '{value}'";
+                    break;
                 case "--analytics-endpoint":
                     if (!Cubrio.Platform.Services.DesktopSystemServices.IsWebAddress(value))
                         error = $"--analytics-endpoint must be an http or https address, not '{value}'";
@@ -234,7 +243,7 @@ public static class CommandLine
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--autoplay"
         or "--time-scale" or "--quit-after-seconds" or "--quit-after-frames" or "--screenshot" or "--stats"
         or "--window" or "--remote-config" or "--offline" or "--analytics-endpoint" or "--player" or "--report"
-        or "--compare-config" or "--no-ads";
+        or "--compare-config" or "--no-ads" or "--consent-region";
 
     private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline" or "--no-ads";
 

@@ -45,6 +45,8 @@ internal sealed class DesktopServices : IDisposable
             Social = new DesktopSocialPlatform(log),
             // The self-player closes each test ad as soon as it can, so a long self-played run goes on.
             Ads = new SimulatedAdNetwork { CloseAsSoonAsPossible = options.Autoplay },
+            // The self-player agrees, as a player in a hurry would; headless answers come at once.
+            Consent = new DesktopConsent(options.ConsentRegion, answerSeconds: options.Headless ? 0 : 0.3) { AutoAgree = options.Autoplay },
             RemoteConfig = new DesktopRemoteConfig(options.RemoteConfigSource, dataDir, options.Offline, web, log) { AnswerAtOnce = options.Headless },
             Web = web,
         };

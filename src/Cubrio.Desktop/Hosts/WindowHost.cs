@@ -8,6 +8,7 @@ using Cubrio.Desktop.Rendering;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Input;
 using Cubrio.Platform.Systems;
 using Raylib_cs;
 using ModelColor = Cubrio.Platform.Graphics.Color;
@@ -243,6 +244,20 @@ internal sealed class WindowHost : IDisposable
 /// <summary>The window's pointer (left mouse button or the first touch) and back key, pushed into the engine.</summary>
 internal sealed class WindowInput
 {
+    private static bool Went(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+
+    /// <summary>The keys that move a panel's focus and press the focused button, in the frame they went down or repeat.</summary>
+    private static NavigationKeys Navigation()
+    {
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var keys = NavigationKeys.None;
+        if ((Went(KeyboardKey.Tab) && !shift) || Went(KeyboardKey.Right) || Went(KeyboardKey.Down)) keys |= NavigationKeys.Next;
+        if ((Went(KeyboardKey.Tab) && shift) || Went(KeyboardKey.Left) || Went(KeyboardKey.Up)) keys |= NavigationKeys.Previous;
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
+            keys |= NavigationKeys.Press;
+        return keys;
+    }
+
     public void Read(GameEngine engine)
     {
         // The mouse comes first; raylib's desktop backend only ever reports touches that mirror it.
@@ -254,6 +269,7 @@ internal sealed class WindowInput
             held = true;
         }
         // F9 opens the ad network's inspector, as the kit's debug tools would on a phone.
-        engine.Input.BeginFrame(position, held, Raylib.IsKeyPressed(KeyboardKey.Escape), debugKey: Raylib.IsKeyPressed(KeyboardKey.F9));
+        engine.Input.BeginFrame(position, held, Raylib.IsKeyPressed(KeyboardKey.Escape), debugKey: Raylib.IsKeyPressed(KeyboardKey.F9),
+            navigation: Navigation());
     }
 }

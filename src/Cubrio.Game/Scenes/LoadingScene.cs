@@ -64,11 +64,15 @@ public static class LoadingScene
             showHouseAd = static () => Cubrio_MoreAppController.instance?.ShowSmartMoreApp(),
             hideHouseAd = static () => Cubrio_MoreAppController.instance?.HideSmartMoreApp(),
         });
-        engine.CreateNode("Loading").AddComponent(new Cubrio_Loading
+        var loadingNode = engine.CreateNode("Loading");
+        var loading = loadingNode.AddComponent(new Cubrio_Loading
         {
             duration = SceneData.LoadingDuration,
             minDuration = SceneData.LoadingFirstLaunch,
         });
+        // Consent is asked for the ads' sake, so a run without ads does not ask. The asker lives below the
+        // persistent loading object: it ends its routine after the main scene has taken over.
+        if (!app.Options.NoAds) loading.askScripts = [engine.CreateNode("AskGDPR", loadingNode).AddComponent(new AskGDPRScript())];
     }
 
     /// <summary>

@@ -15,8 +15,8 @@ public partial class AdsInstanceAdmob
     public override void SetupAction(int index, IntAction onInitialized, BooleanAction onVideoAdsLoaded, BaseAction onVideoAdsRewarded,
         BooleanAction bannerShowed, bool bannerShow, BaseAction? onPaidAd)
     {
-        Console("zorvik " + consentStage.StatusName);
-        if (RemoteConfigHelper.GetValueBoolean(RemoteConfigKey.gdpr_reset)) consentStage.Reset();
+        Console("zorvik " + Consent.ConsentStatus);
+        if (RemoteConfigHelper.GetValueBoolean(RemoteConfigKey.gdpr_reset)) ResetConsent();
         base.SetupAction(index, onInitialized, onVideoAdsLoaded, onVideoAdsRewarded, bannerShowed, bannerShow, onPaidAd);
         StartConsentStage();
         StartCoroutine(WaitToSetupAdmob());
@@ -37,14 +37,7 @@ public partial class AdsInstanceAdmob
     }
 
     /// <summary>The devices that get test ads: the simulator, the configured ones, then the one the debug tools stored.</summary>
-    public List<string> TestDevices()
-    {
-        var list = new List<string> { "SIMULATOR" };
-        list.AddRange(testDeviceIds);
-        var stored = PlayerPrefs.GetString(nameof(PlayerPrefEnum.test_device_id));
-        if (!string.IsNullOrEmpty(stored)) list.Add(stored);
-        return list;
-    }
+    public List<string> TestDevices() => ConsentFormFlow.TestDevices(testDeviceIds);
 
     private void SetupAdmob(bool analyticsAvailable)
     {

@@ -38,7 +38,7 @@ public partial class AdsInstanceAdmob : AdsInstance
     public const string TestNativeBannerId = TestBannerId;
 
     /// <summary>Hashed identifiers of the devices the network treats as test devices (configuration).</summary>
-    public string[] testDeviceIds = ["3F1D2C4B5A69788796A5B4C3D2E1F001"];
+    public string[] testDeviceIds = [ConsentFormFlow.BuiltInTestDeviceId];
 
     // The configured units. This desktop build configures the published test units, so every format has a
     // unit before remote configuration answers.

@@ -42,6 +42,11 @@ public partial class AdsManager
     /// <summary>The leave count-down after an outside flow is running.</summary>
     private static bool countingDown;
 
+    /// <summary>Asks for tracking authorisation once consent is settled; this platform has no such prompt, so it does nothing.</summary>
+    public static void AskAtt()
+    {
+    }
+
     public static bool IsAdsOpened() => VideoOpened || OpenAdsOrInterstitialOpened || BannerOpened;
 
     /// <summary>The time gap counts from now (game clock); the consent flows call it when a form is dismissed.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using Cubrio.Platform.Engine;
 
 namespace Cubrio.Kit.Ads;
@@ -5,7 +6,10 @@ namespace Cubrio.Kit.Ads;
 /// <summary>A start-up step the loading screen waits for (the consent question, say).</summary>
 public abstract class AskScriptBase : Component
 {
-    public abstract bool Ready { get; }
+    /// <summary>Starts the step's routine.</summary>
+    public virtual void Ask() => StartCoroutine(IeAsk());
 
-    public abstract void Ask();
+    protected abstract IEnumerator IeAsk();
+
+    public abstract bool Ready { get; }
 }

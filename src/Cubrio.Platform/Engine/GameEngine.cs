@@ -36,6 +36,7 @@ public sealed class GameEngine
         DataDir = options.DataDir;
         // Last, so a stand-in that draws or reads input finds the whole engine built.
         (Services.Ads as IFrameLoopService)?.Attach(this);
+        (Services.Consent as IFrameLoopService)?.Attach(this);
     }
 
     /// <summary>The outside SDKs (or their stand-ins).</summary>

@@ -1,11 +1,12 @@
 using System.Numerics;
 using Cubrio.Platform.Engine;
+using Cubrio.Platform.Input;
 
 namespace Cubrio.Platform.Hosts;
 
 /// <summary>
 /// Runs the frame loop without a window: fixed steps of 1/60 s as fast as the CPU allows, with the
-/// pointer, the back key and the debug key scripted by the caller.
+/// pointer, the back key, the debug key and the focus keys scripted by the caller.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -16,6 +17,7 @@ public sealed class HeadlessHost
     private bool _back;
     private bool _debugKey;
     private bool _tap;
+    private NavigationKeys _keys;
 
     public HeadlessHost(GameEngine engine, int screenWidth = 540, int screenHeight = 960)
     {
@@ -45,6 +47,9 @@ public sealed class HeadlessHost
     /// <summary>The next frame sees the debug key pressed.</summary>
     public void PressDebugKey() => _debugKey = true;
 
+    /// <summary>The next frame sees these focus keys go down.</summary>
+    public void PressKeys(NavigationKeys keys) => _keys |= keys;
+
     /// <summary>The next frame sees a press and its release at <paramref name="screen"/> together, as a quick tap gives.</summary>
     public void Tap(Vector2 screen)
     {
@@ -56,8 +61,9 @@ public sealed class HeadlessHost
     public void Frame()
     {
         BeforeFrame?.Invoke(this);
-        Engine.Input.BeginFrame(_pointer, _held, _back, _tap, _debugKey);
+        Engine.Input.BeginFrame(_pointer, _held, _back, _tap, _debugKey, _keys);
         _back = false;
+        _keys = NavigationKeys.None;
         _debugKey = false;
         _tap = false;
         Stats?.BeginFrame();

@@ -4,7 +4,7 @@ namespace Cubrio.Platform.Sdk;
 /// The outside SDKs the kit talks to, one interface each, handed to the engine in one piece. The desktop
 /// program fills it with its stand-ins; tests fill it with recording fakes. What is not given is absent:
 /// the analytics dependency check answers unavailable, every fetch fails, nothing is attributed, every ad
-/// load fails with no fill. The consent form joins when consent is built on this seam.
+/// load fails with no fill, consent is never required.
 /// </summary>
 public sealed class PlatformServices
 {
@@ -19,4 +19,6 @@ public sealed class PlatformServices
     public IWebRequests? Web { get; init; }
 
     public IAdNetwork Ads { get; init; } = new NoAdNetwork();
+
+    public IConsentPlatform Consent { get; init; } = new NotRequiredConsentPlatform();
 }

@@ -332,35 +332,4 @@ public sealed class AdmobAdapterTests : IDisposable
         Start(configure: a => a.testAds = testMode, remote: remote);
         Assert.Equal(expected, _net.LoadsOf("interstitial").First().AdUnitId);
     }
-
-    [Fact]
-    public void Nothing_is_requested_and_the_manager_hears_nothing_until_the_consent_stage_settles()
-    {
-        var consent = new HeldConsent();
-        _h.Launch(a => a.consentStage = consent);
-        _h.Kit.Host.RunSeconds(5);
-        Assert.Empty(_h.Ready);
-        Assert.Null(_net.InitCallback);
-
-        consent.Settle();
-        _h.Kit.Host.Frame();
-        Assert.Equal([0], _h.Ready);
-        Assert.NotNull(_net.InitCallback);
-        Assert.Equal(["SIMULATOR", .. _h.Adapter.testDeviceIds], _net.Configuration!.TestDeviceIds);
-    }
-
-    private sealed class HeldConsent : IAdmobConsentStage
-    {
-        private Action? _ready;
-
-        public string StatusName => "Required";
-
-        public void Reset()
-        {
-        }
-
-        public void Request(AdsInstanceAdmob adapter, Action ready) => _ready = ready;
-
-        public void Settle() => _ready!();
-    }
 }

@@ -10,9 +10,9 @@ namespace Cubrio.Tests.Kit;
 /// </summary>
 internal sealed class AdmobHarness : IDisposable
 {
-    public AdmobHarness(IAdNetwork network, bool online = true)
+    public AdmobHarness(IAdNetwork network, bool online = true, IConsentPlatform? consent = null)
     {
-        Kit = new KitHarness(online: online, ads: network);
+        Kit = new KitHarness(online: online, ads: network, consent: consent);
         InitializedEvent.Action += Ready.Add;
         VideoLoadedEvent.Action += VideoLoaded.Add;
         RewardedEvent.Action += () => Rewards++;

@@ -100,7 +100,8 @@ internal sealed class KitHarness : IDisposable
         Clock? clock = null,
         IAttributionPlatform? attribution = null,
         ISocialPlatform? social = null,
-        IAdNetwork? ads = null)
+        IAdNetwork? ads = null,
+        IConsentPlatform? consent = null)
     {
         KitProcessState.Reset();
         OrvaneAnalyticTracker.FirebaseReady = false;
@@ -120,6 +121,7 @@ internal sealed class KitHarness : IDisposable
                 Attribution = attribution ?? Attribution,
                 Social = social ?? Social,
                 Ads = ads ?? new NoAdNetwork(),
+                Consent = consent ?? new NotRequiredConsentPlatform(),
             },
         });
         PlayerPrefs.Store = Engine.Prefs;
