@@ -5,7 +5,7 @@ namespace Cubrio.Kit.Ads;
 /// nothing, it never reports ready, and remote configuration never selects it. It becomes active only as
 /// the only adapter or as the fallback candidate, and then the app shows no ads.
 /// </summary>
-public sealed class AdsInstanceMaxLovin : AdsInstance
+public sealed class AdsInstanceMaxLovin : InertAdsInstance
 {
     /// <summary>Hashed identifiers of the maker's test devices; read by nothing.</summary>
     public string[] testDeviceIds = ["3F0EA6397CE78967C8C3DB7A248C254E"];
@@ -23,62 +23,4 @@ public sealed class AdsInstanceMaxLovin : AdsInstance
     public string nativeBannerId_ios = "";
 
     public override bool IsRemoteActive() => false;
-
-    public override bool IsInitialized() => true;
-
-    public override void ShowVideoAds()
-    {
-    }
-
-    public override void LoadVideoAds()
-    {
-    }
-
-    public override bool IsVideoAdsReady() => false;
-
-    public override bool IsInterstitialReady() => false;
-
-    public override void ShowInterstitial(bool isOnFocus)
-    {
-    }
-
-    public override void CheckShowBanner()
-    {
-    }
-
-    public override bool BannerIsShowing() => false;
-
-    public override bool IntersIsShowing() => false;
-
-    public override bool VideoIsShowing() => false;
-
-    public override void DestroyBanner()
-    {
-    }
-
-    public override void HideBanner()
-    {
-    }
-
-    public override void ShowBanner()
-    {
-    }
-
-    public override void HideNativeBanner()
-    {
-    }
-
-    public override void ShowNativeBanner()
-    {
-    }
-
-    public override bool IsNativeReady() => false;
-
-    public override void RequestNewAds()
-    {
-    }
-
-    public override void ShowDebugger()
-    {
-    }
 }
