@@ -8,6 +8,7 @@ using Cubrio.Desktop.Rendering;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Input;
 using Cubrio.Platform.Systems;
 using Raylib_cs;
 using ModelColor = Cubrio.Platform.Graphics.Color;
@@ -157,6 +158,7 @@ internal sealed class WindowHost : IDisposable
             {
                 // Nothing to see: keep the clocks and events going, skip drawing, and do not count the frame.
                 engine.Input.BeginFrame(engine.Input.PointerPosition, false, false);
+                engine.Keys.BeginFrame(0, false);
                 engine.RunFrame(dt);
                 Raylib.PollInputEvents();
                 _pacer.Wait(MinimisedFramesPerSecond);
@@ -240,9 +242,25 @@ internal sealed class WindowHost : IDisposable
     }
 }
 
-/// <summary>The window's pointer (left mouse button or the first touch) and back key, pushed into the engine.</summary>
+/// <summary>The window's pointer (left mouse button or the first touch), back key and keyboard, pushed into the engine.</summary>
 internal sealed class WindowInput
 {
+    /// <summary>Each game key and the keyboard keys that give it; the arrows and Tab repeat while held.</summary>
+    private static readonly (Key Key, KeyboardKey[] From, bool Repeats)[] KeyMap =
+    [
+        (Key.Digit1, [KeyboardKey.One, KeyboardKey.Kp1], false),
+        (Key.Digit2, [KeyboardKey.Two, KeyboardKey.Kp2], false),
+        (Key.Digit3, [KeyboardKey.Three, KeyboardKey.Kp3], false),
+        (Key.Tab, [KeyboardKey.Tab], true),
+        (Key.Left, [KeyboardKey.Left], true),
+        (Key.Right, [KeyboardKey.Right], true),
+        (Key.Up, [KeyboardKey.Up], true),
+        (Key.Down, [KeyboardKey.Down], true),
+        (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter], false),
+        (Key.Space, [KeyboardKey.Space], false),
+        (Key.P, [KeyboardKey.P], false),
+    ];
+
     public void Read(GameEngine engine)
     {
         // The mouse comes first; raylib's desktop backend only ever reports touches that mirror it.
@@ -255,5 +273,22 @@ internal sealed class WindowInput
         }
         // F9 opens the ad network's inspector, as the kit's debug tools would on a phone.
         engine.Input.BeginFrame(position, held, Raylib.IsKeyPressed(KeyboardKey.Escape), debugKey: Raylib.IsKeyPressed(KeyboardKey.F9));
+        engine.Keys.BeginFrame(PressedKeys(), Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+    }
+
+    private static uint PressedKeys()
+    {
+        // Alt+Enter belongs to the window (fullscreen), not to the game.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        uint pressed = 0;
+        foreach (var (key, from, repeats) in KeyMap)
+        {
+            if (alt && key == Key.Enter) continue;
+            foreach (var k in from)
+            {
+                if (Raylib.IsKeyPressed(k) || (repeats && Raylib.IsKeyPressedRepeat(k))) pressed |= KeyInput.Mask(key);
+            }
+        }
+        return pressed;
     }
 }

@@ -28,6 +28,7 @@ public sealed class GameArt
         var button = Draw(UiArt.Button);
         var circle = Draw(UiArt.Circle);
         var ring = Draw(UiArt.Ring);
+        var focus = Draw(UiArt.FocusFrame);
         var spinner = Draw(UiArt.Spinner);
         var pause = Draw(IconArt.Pause);
         var play = Draw(IconArt.Play);
@@ -58,6 +59,7 @@ public sealed class GameArt
         Button = button.Result;
         Circle = circle.Result;
         Ring = ring.Result;
+        FocusFrame = focus.Result;
         Spinner = spinner.Result;
         IconPause = pause.Result;
         IconPlay = play.Result;
@@ -149,6 +151,9 @@ public sealed class GameArt
     /// <summary>White ring, its stroke about a tenth of its width.</summary>
     public Sprite Ring { get; }
 
+    /// <summary>White rounded outline drawn round the button the keyboard is on; nine-sliced, 100 px a unit.</summary>
+    public Sprite FocusFrame { get; }
+
     /// <summary>White three-quarter ring with round ends, turned while something loads.</summary>
     public Sprite Spinner { get; }
 
@@ -184,7 +189,7 @@ public sealed class GameArt
         [
             BoardCell, BoardFrame, BlockShadow, HintOutline, Finger, Trophy, Star, StarEmpty, Crown, Glow, Sparkle,
             Panel, Button, Circle, Ring, IconPause, IconPlay, IconSoundOn, IconSoundOff, IconClose, IconRestart,
-            IconHome, IconPrivacy, IconQuit, IconStar, Spinner, IconDownload,
+            IconHome, IconPrivacy, IconQuit, IconStar, Spinner, IconDownload, FocusFrame,
         ];
         foreach (var s in rest) yield return s;
     }

@@ -196,6 +196,7 @@ public static class MainScene
             timeCtr = timeCtr,
             blur = blur,
         });
+        Keyboard(engine, art);
         if (app.Options.Autoplay)
         {
             engine.CreateNode("AutoPlay").AddComponent(new AutoPlay { timeScale = app.Options.TimeScale ?? SceneData.AutoPlayTimeScale });
@@ -204,6 +205,18 @@ public static class MainScene
         {
             engine.CreateNode("TimeScale").AddComponent(new GameSpeed { timeScale = scale });
         }
+    }
+
+    /// <summary>Keyboard play of the board, then of the screens, with the focus ring on a canvas above everything.</summary>
+    private static void Keyboard(GameEngine engine, GameArt art)
+    {
+        var board = engine.CreateNode("KeyboardPlay").AddComponent(new KeyboardPlay());
+        var ringCanvas = engine.CreateNode("FocusCanvas");
+        ringCanvas.AddComponent(new Canvas { ReferenceResolution = SceneData.ReferenceResolution, SortOrder = SceneData.FocusRingSortOrder });
+        var ring = engine.CreateNode("FocusRing", ringCanvas);
+        ring.AddComponent<UiRect>().Place(Vector2.Zero, Vector2.Zero, Vector2.One, Vector2.Zero);
+        var image = ring.AddComponent(new UiImage { Sprite = art.FocusFrame, Color = SceneData.FocusRingColour, RaycastTarget = false });
+        ringCanvas.AddComponent(new KeyboardMenus { board = board, ring = image, ringColour = SceneData.FocusRingColour });
     }
 
     private static InputAudio[] AudioList(GameSounds s) =>

@@ -113,6 +113,10 @@ public static class SceneData
     public const float ToastFade = 0.4f;
     public const float PanelSwitch = 0.25f;
 
+    // Keyboard focus: above every screen, the simulated ad network's included.
+    public const int FocusRingSortOrder = 40000;
+    public static readonly Color FocusRingColour = Color.FromHex("#FFFFFF");
+
     // Loading screen.
     public const float LoadingDuration = 2.4f;
     public const float LoadingFirstLaunch = 1.4f;

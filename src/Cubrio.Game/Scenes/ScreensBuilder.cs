@@ -83,6 +83,7 @@ internal static class ScreensBuilder
             moreAppListPannel = promoted,
             starEffecrt = glow.Node,
         });
+        again.PreferredFocus = true;
         Clickable(again, lost.TryAgainButton);
         Clickable(rate, lost.RateClick);
         root.SetActive(false);
@@ -113,6 +114,7 @@ internal static class ScreensBuilder
             soundOff = art.IconSoundOff,
             soundLabel = sound.Node.Children[1].GetComponent<UiText>(),
         });
+        resume.PreferredFocus = true;
         Clickable(resume, pause.UnPause);
         Clickable(restart, pause.Restart);
         Clickable(sound, pause.SoundClick);

@@ -5,7 +5,7 @@ namespace Cubrio.Platform.Hosts;
 
 /// <summary>
 /// Runs the frame loop without a window: fixed steps of 1/60 s as fast as the CPU allows, with the
-/// pointer, the back key and the debug key scripted by the caller.
+/// pointer, the back key, the debug key and the keyboard scripted by the caller.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -16,6 +16,8 @@ public sealed class HeadlessHost
     private bool _back;
     private bool _debugKey;
     private bool _tap;
+    private uint _keys;
+    private bool _shift;
 
     public HeadlessHost(GameEngine engine, int screenWidth = 540, int screenHeight = 960)
     {
@@ -45,6 +47,13 @@ public sealed class HeadlessHost
     /// <summary>The next frame sees the debug key pressed.</summary>
     public void PressDebugKey() => _debugKey = true;
 
+    /// <summary>The next frame sees the key pressed (with Shift held when <paramref name="shift"/>).</summary>
+    public void PressKey(Input.Key key, bool shift = false)
+    {
+        _keys |= Input.KeyInput.Mask(key);
+        _shift |= shift;
+    }
+
     /// <summary>The next frame sees a press and its release at <paramref name="screen"/> together, as a quick tap gives.</summary>
     public void Tap(Vector2 screen)
     {
@@ -57,6 +66,9 @@ public sealed class HeadlessHost
     {
         BeforeFrame?.Invoke(this);
         Engine.Input.BeginFrame(_pointer, _held, _back, _tap, _debugKey);
+        Engine.Keys.BeginFrame(_keys, _shift);
+        _keys = 0;
+        _shift = false;
         _back = false;
         _debugKey = false;
         _tap = false;
