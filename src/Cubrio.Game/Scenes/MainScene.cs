@@ -140,6 +140,8 @@ public static class MainScene
             durationMoveShort = SceneData.FingerApproach,
         });
 
+        Caption(engine);
+
         var views = new Cubrio_NextViewer[3];
         var tray = engine.CreateNode("Tray").AddComponent(new Cubrio_NextViewerControl { pattemTableObj = table });
 
@@ -205,6 +207,26 @@ public static class MainScene
         {
             engine.CreateNode("TimeScale").AddComponent(new GameSpeed { timeScale = scale });
         }
+    }
+
+    /// <summary>The tutorial's line under the board, with the keys under it.</summary>
+    private static void Caption(GameEngine engine)
+    {
+        var node = engine.CreateNode("TutorialCaption");
+        node.Position = new Vector3(SceneData.CaptionPosition, 0f);
+        WorldText Line(string name, float y, float size, Color colour)
+        {
+            var n = engine.CreateNode(name, node);
+            n.LocalPosition = new Vector3(0f, y, 0f);
+            return n.AddComponent(new WorldText { FontSize = size, Color = colour, OutlineColor = new Color(0f, 0f, 0f, 0.5f), SortingOrder = 25 });
+        }
+        node.AddComponent(new TutorialCaption
+        {
+            line = Line("Line", 0f, SceneData.CaptionSize, SceneData.CaptionColour),
+            keys = Line("Keys", -SceneData.CaptionKeysGap, SceneData.CaptionKeysSize, SceneData.MutedText),
+            lineColour = SceneData.CaptionColour,
+            keysColour = SceneData.MutedText,
+        });
     }
 
     /// <summary>Keyboard play of the board, then of the screens, with the focus ring on a canvas above everything.</summary>

@@ -58,6 +58,13 @@ public static class SceneData
     public const float FingerApproach = 0.25f;
     public const float FingerPictureScale = 1.7f;
 
+    // Tutorial caption, under the board (world units).
+    public static readonly Vector2 CaptionPosition = new(3.5f, -1.2f);
+    public const float CaptionSize = 0.42f;
+    public const float CaptionKeysSize = 0.28f;
+    public const float CaptionKeysGap = 0.45f;
+    public static readonly Color CaptionColour = Color.FromHex("#F4F6FF");
+
     // Floating score.
     public const float ScoreTextSize = 0.95f;
     public static readonly Color ScoreStart = Color.FromHex("#FFFFFF");
@@ -103,6 +110,8 @@ public static class SceneData
     public static readonly Color QuitColour = Color.FromHex("#E5484D");
     public static readonly Color TrophyGlow = Color.FromHex("#FFD45C66");
     public const float FadeHalf = 0.22f;
+    public const float GameOverReasonY = 800f;
+    public static readonly Color ReasonColour = Color.FromHex("#DDE2F7");
 
     // The notice line: a dark pill low on the screen, clear of the panels' buttons.
     public const float ToastY = -700f;

@@ -69,6 +69,7 @@ internal static class ScreensBuilder
         var best = Text(engine, root, "Best", "0", 60f, SceneData.BestColour, Centre, new Vector2(50f, -95f), new Vector2(300f, 80f), TextAlign.Left);
         best.Node.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
 
+        var reason = Text(engine, root, "Reason", "No more room", 54f, SceneData.ReasonColour, Centre, new Vector2(0f, SceneData.GameOverReasonY), new Vector2(1000f, 70f));
         var again = Button(engine, root, "TryAgain", art.Button, SceneData.PlayColour, Centre, new Vector2(0f, -330f), new Vector2(640f, 170f), "PLAY AGAIN", art.IconRestart, 66f);
         var rate = Button(engine, root, "Rate", art.Button, SceneData.QuietButtonColour, Centre, new Vector2(0f, -530f), new Vector2(440f, 120f), "RATE US", art.IconStar, 50f);
         var promoted = Rect(engine, root, "PromotedApps", Bottom, new Vector2(0f, 190f), new Vector2(1000f, 220f));
@@ -82,6 +83,7 @@ internal static class ScreensBuilder
             newObj = newBest,
             moreAppListPannel = promoted,
             starEffecrt = glow.Node,
+            reasonText = reason,
         });
         again.PreferredFocus = true;
         Clickable(again, lost.TryAgainButton);
