@@ -41,6 +41,9 @@ public sealed class GameArt
         var quit = Draw(IconArt.Quit);
         var iconStar = Draw(IconArt.Star);
         var download = Draw(IconArt.Download);
+        var music = Draw(IconArt.Music);
+        var symbols = Draw(IconArt.Symbols);
+        var motion = Draw(IconArt.Motion);
 
         BlockColors = Palette.Blocks;
         BlockSprites = blocks.Select(t => t.Result).ToArray();
@@ -72,6 +75,9 @@ public sealed class GameArt
         IconQuit = quit.Result;
         IconStar = iconStar.Result;
         IconDownload = download.Result;
+        IconMusic = music.Result;
+        IconSymbols = symbols.Result;
+        IconMotion = motion.Result;
         Background = BackgroundGradient();
     }
 
@@ -181,6 +187,14 @@ public sealed class GameArt
     /// <summary>An arrow down into a tray, the badge of a promoted app.</summary>
     public Sprite IconDownload { get; }
 
+    public Sprite IconMusic { get; }
+
+    /// <summary>The colour symbols switch.</summary>
+    public Sprite IconSymbols { get; }
+
+    /// <summary>The motion switch.</summary>
+    public Sprite IconMotion { get; }
+
     /// <summary>Every sprite, for checks and previews that treat them alike.</summary>
     public IEnumerable<Sprite> All()
     {
@@ -189,7 +203,7 @@ public sealed class GameArt
         [
             BoardCell, BoardFrame, BlockShadow, HintOutline, Finger, Trophy, Star, StarEmpty, Crown, Glow, Sparkle,
             Panel, Button, Circle, Ring, IconPause, IconPlay, IconSoundOn, IconSoundOff, IconClose, IconRestart,
-            IconHome, IconPrivacy, IconQuit, IconStar, Spinner, IconDownload, FocusFrame,
+            IconHome, IconPrivacy, IconQuit, IconStar, Spinner, IconDownload, FocusFrame, IconMusic, IconSymbols, IconMotion,
         ];
         foreach (var s in rest) yield return s;
     }

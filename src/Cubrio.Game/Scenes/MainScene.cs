@@ -141,6 +141,7 @@ public static class MainScene
         });
 
         Caption(engine);
+        Feedback(engine, art);
 
         var views = new Cubrio_NextViewer[3];
         var tray = engine.CreateNode("Tray").AddComponent(new Cubrio_NextViewerControl { pattemTableObj = table });
@@ -207,6 +208,26 @@ public static class MainScene
         {
             engine.CreateNode("TimeScale").AddComponent(new GameSpeed { timeScale = scale });
         }
+    }
+
+    /// <summary>The clear's chips, praise word and shake, with the chips' pool made up front.</summary>
+    private static void Feedback(GameEngine engine, GameArt art)
+    {
+        var node = engine.CreateNode("ClearFeedback");
+        var chips = new SpriteRenderer[SceneData.ChipPool];
+        for (var i = 0; i < chips.Length; i++)
+        {
+            var chip = engine.CreateNode("Chip", node);
+            chips[i] = chip.AddComponent(new SpriteRenderer { Sprite = art.Circle, SortingOrder = 15, Visible = false });
+        }
+        var word = engine.CreateNode("Praise", node).AddComponent(new WorldText
+        {
+            FontSize = SceneData.PraiseSize,
+            OutlineColor = new Color(0.05f, 0.06f, 0.15f, 0.85f),
+            SortingOrder = 22,
+            Visible = false,
+        });
+        node.AddComponent(new ClearFeedback { chips = chips, praise = word, sparkle = art.Sparkle, praiseColour = SceneData.BestColour });
     }
 
     /// <summary>The tutorial's line under the board, with the keys under it.</summary>

@@ -65,6 +65,10 @@ public static class SceneData
     public const float CaptionKeysGap = 0.45f;
     public static readonly Color CaptionColour = Color.FromHex("#F4F6FF");
 
+    // Clear feedback.
+    public const int ChipPool = 128;
+    public const float PraiseSize = 1.05f;
+
     // Floating score.
     public const float ScoreTextSize = 0.95f;
     public static readonly Color ScoreStart = Color.FromHex("#FFFFFF");
@@ -111,6 +115,13 @@ public static class SceneData
     public static readonly Color TrophyGlow = Color.FromHex("#FFD45C66");
     public const float FadeHalf = 0.22f;
     public const float GameOverReasonY = 800f;
+
+    // Pause panel: eight rows of buttons under the title.
+    public const float PausePanelHeight = 1370f;
+    public const float PauseFirstRowY = -260f;
+    public const float PauseRowStep = 140f;
+    public const float PauseRowHeight = 118f;
+    public const float PauseFontSize = 50f;
     public static readonly Color ReasonColour = Color.FromHex("#DDE2F7");
 
     // The notice line: a dark pill low on the screen, clear of the panels' buttons.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubrio.Game.Art;
+using Cubrio.Game.Board;
 using Cubrio.Game.Screens;
 using Cubrio.Game.Screens.Effects;
 using Cubrio.Platform.Engine;
@@ -97,16 +98,26 @@ internal static class ScreensBuilder
         var root = FullScreen(engine, canvas, "Pause");
         var group = Group(root);
         Backdrop(engine, root, SceneData.BackdropColour);
-        var panel = Rect(engine, root, "Panel", Centre, new Vector2(0f, 0f), new Vector2(820f, 1120f));
+        var panel = Rect(engine, root, "Panel", Centre, new Vector2(0f, 0f), new Vector2(820f, SceneData.PausePanelHeight));
         panel.AddComponent(new UiImage { Sprite = art.Panel, Color = SceneData.PanelColour });
-        Text(engine, panel, "Title", "PAUSED", 96f, Color.White, Top, new Vector2(0f, -120f), new Vector2(700f, 120f));
+        Text(engine, panel, "Title", "PAUSED", 96f, Color.White, Top, new Vector2(0f, -110f), new Vector2(700f, 120f));
 
-        var size = new Vector2(620f, 140f);
-        var resume = Button(engine, panel, "Resume", art.Button, SceneData.PlayColour, Top, new Vector2(0f, -300f), size, "RESUME", art.IconPlay);
-        var restart = Button(engine, panel, "Restart", art.Button, SceneData.RestartColour, Top, new Vector2(0f, -470f), size, "RESTART", art.IconRestart);
-        var sound = Button(engine, panel, "Sound", art.Button, SceneData.QuietButtonColour, Top, new Vector2(0f, -640f), size, "SOUND ON", art.IconSoundOn);
-        var privacy = Button(engine, panel, "Privacy", art.Button, SceneData.QuietButtonColour, Top, new Vector2(0f, -810f), size, "PRIVACY", art.IconPrivacy);
-        var quit = Button(engine, panel, "Quit", art.Button, SceneData.QuitColour, Top, new Vector2(0f, -980f), size, "QUIT", art.IconQuit);
+        var size = new Vector2(620f, SceneData.PauseRowHeight);
+        var row = 0;
+        UiButton Row(string name, Color colour, string label, Sprite icon) =>
+            Button(engine, panel, name, art.Button, colour, Top, new Vector2(0f, SceneData.PauseFirstRowY - SceneData.PauseRowStep * row++), size, label, icon, SceneData.PauseFontSize);
+        var resume = Row("Resume", SceneData.PlayColour, "RESUME", art.IconPlay);
+        var restart = Row("Restart", SceneData.RestartColour, "RESTART", art.IconRestart);
+        var sound = Row("Sound", SceneData.QuietButtonColour, "SOUND ON", art.IconSoundOn);
+        var music = Row("Music", SceneData.QuietButtonColour, "MUSIC OFF", art.IconMusic);
+        var symbols = Row("Symbols", SceneData.QuietButtonColour, "SYMBOLS OFF", art.IconSymbols);
+        var motion = Row("Motion", SceneData.QuietButtonColour, "MOTION ON", art.IconMotion);
+        var privacy = Row("Privacy", SceneData.QuietButtonColour, "PRIVACY", art.IconPrivacy);
+        var quit = Row("Quit", SceneData.QuitColour, "QUIT", art.IconQuit);
+        Switch(music, "MUSIC", () => PlayerOptions.Music, v => PlayerOptions.Music = v, null);
+        Switch(symbols, "SYMBOLS", () => PlayerOptions.ColourPatterns, v => PlayerOptions.ColourPatterns = v, null);
+        // Shown the way round a player reads it: MOTION OFF is the reduced motion.
+        Switch(motion, "MOTION", () => !PlayerOptions.ReducedMotion, v => PlayerOptions.ReducedMotion = !v, null);
 
         var pause = root.AddComponent(new Cubrio_PauseScript
         {
@@ -155,6 +166,23 @@ internal static class ScreensBuilder
         var image = node.AddComponent(new UiImage { Color = Color.Black.WithAlpha(0f), RaycastTarget = false });
         node.SetActive(false);
         return image;
+    }
+
+    /// <summary>Makes a button the switch of one of the player's options.</summary>
+    public static OptionSwitch Switch(UiButton button, string name, Func<bool> read, Action<bool> write, Action<bool>? changed)
+    {
+        var node = button.Node;
+        var option = node.AddComponent(new OptionSwitch
+        {
+            name = name,
+            label = node.Children[1].GetComponent<UiText>()!,
+            icon = node.Children[0].GetComponent<UiImage>(),
+            read = read,
+            write = write,
+            changed = changed,
+        });
+        Clickable(button, option.Toggle);
+        return option;
     }
 
     /// <summary>Gives a button the press feedback, its click sound and its action.</summary>
