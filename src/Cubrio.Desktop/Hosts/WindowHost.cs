@@ -281,14 +281,29 @@ internal sealed class WindowInput
         // Alt+Enter belongs to the window (fullscreen), not to the game.
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         uint pressed = 0;
+        // raylib queues every press, so a tap that goes down and up within one frame still counts; the
+        // queue holds no repeats, which are asked for key by key.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if (Find((KeyboardKey)code) is { } key && !(alt && key == Key.Enter)) pressed |= KeyInput.Mask(key);
+        }
         foreach (var (key, from, repeats) in KeyMap)
         {
-            if (alt && key == Key.Enter) continue;
+            if (!repeats) continue;
             foreach (var k in from)
             {
-                if (Raylib.IsKeyPressed(k) || (repeats && Raylib.IsKeyPressedRepeat(k))) pressed |= KeyInput.Mask(key);
+                if (Raylib.IsKeyPressedRepeat(k)) pressed |= KeyInput.Mask(key);
             }
         }
         return pressed;
+    }
+
+    private static Key? Find(KeyboardKey pressed)
+    {
+        foreach (var (key, from, _) in KeyMap)
+        {
+            if (Array.IndexOf(from, pressed) >= 0) return key;
+        }
+        return null;
     }
 }

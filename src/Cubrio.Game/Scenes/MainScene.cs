@@ -38,6 +38,8 @@ public static class MainScene
         frame.AddComponent(new SpriteRenderer { Sprite = frameSprite, SortingOrder = -20 });
         var cells = engine.CreateNode("Cells", board);
 
+        // Ahead of the palette, whose gray-out pictures are made from the block pictures as they are at its start.
+        var symbols = engine.CreateNode("ColourSymbols").AddComponent(new ColourSymbols { blocks = [.. art.BlockSprites] });
         var palette = engine.CreateNode("Palette").AddComponent(new Cubrio_ColorControl
         {
             sprites = art.BlockSprites.Select((s, i) => new SpriteData(s, i)).ToArray(),
@@ -181,7 +183,7 @@ public static class MainScene
 
         var lost = ScreensBuilder.GameOver(engine, art, canvas.Node);
         lost.listAds = CrossPromotionBuilder.PromotedApps(engine, art, lost.moreAppListPannel!, canvas.Node);
-        var pause = ScreensBuilder.Pause(engine, art, canvas.Node);
+        var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on));
         var blur = ScreensBuilder.Blur(engine, canvas.Node);
         var popupRate = RatePopupBuilder.Build(engine, art, canvas.Node);
         popupRate.gameOverPanel = lost.group.Node;
