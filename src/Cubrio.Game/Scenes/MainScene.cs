@@ -23,6 +23,7 @@ public static class MainScene
         engine.Camera.Background = SceneData.Background;
 
         engine.CreateNode("Audio").AddComponent(new MainAudio { listInputAudio = AudioList(sounds) });
+        var music = engine.CreateNode("Music").AddComponent(new BackgroundMusic { music = () => sounds.Music });
 
         var background = engine.CreateNode("Background");
         background.Position = new Vector3(SceneData.CameraCentre, 0f);
@@ -183,7 +184,7 @@ public static class MainScene
 
         var lost = ScreensBuilder.GameOver(engine, art, canvas.Node);
         lost.listAds = CrossPromotionBuilder.PromotedApps(engine, art, lost.moreAppListPannel!, canvas.Node);
-        var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on));
+        var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on), music.Apply);
         var blur = ScreensBuilder.Blur(engine, canvas.Node);
         var popupRate = RatePopupBuilder.Build(engine, art, canvas.Node);
         popupRate.gameOverPanel = lost.group.Node;

@@ -94,7 +94,8 @@ internal static class ScreensBuilder
     }
 
     /// <param name="showSymbols">Puts the colour symbols on the blocks or takes them off.</param>
-    public static Cubrio_PauseScript Pause(GameEngine engine, GameArt art, Node canvas, Action<bool>? showSymbols = null)
+    /// <param name="playMusic">Starts or stops the music loop.</param>
+    public static Cubrio_PauseScript Pause(GameEngine engine, GameArt art, Node canvas, Action<bool>? showSymbols = null, Action<bool>? playMusic = null)
     {
         var root = FullScreen(engine, canvas, "Pause");
         var group = Group(root);
@@ -115,7 +116,7 @@ internal static class ScreensBuilder
         var motion = Row("Motion", SceneData.QuietButtonColour, "MOTION ON", art.IconMotion);
         var privacy = Row("Privacy", SceneData.QuietButtonColour, "PRIVACY", art.IconPrivacy);
         var quit = Row("Quit", SceneData.QuitColour, "QUIT", art.IconQuit);
-        Switch(music, "MUSIC", () => PlayerOptions.Music, v => PlayerOptions.Music = v, null);
+        Switch(music, "MUSIC", () => PlayerOptions.Music, v => PlayerOptions.Music = v, playMusic);
         Switch(symbols, "SYMBOLS", () => PlayerOptions.ColourPatterns, v => PlayerOptions.ColourPatterns = v, showSymbols);
         // Shown the way round a player reads it: MOTION OFF is the reduced motion.
         Switch(motion, "MOTION", () => !PlayerOptions.ReducedMotion, v => PlayerOptions.ReducedMotion = !v, null);
