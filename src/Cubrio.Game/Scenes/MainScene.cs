@@ -98,6 +98,8 @@ public static class MainScene
             waitStep = SceneData.IntroWaitStep,
             durationScaleUp = SceneData.IntroCellGrowth,
             canvas = canvas,
+            boardEdge = 0.5f + SceneData.BoardFramePadding,
+            portraitCaption = SceneData.CaptionPosition,
         });
 
         var ground = engine.CreateNode("DropShadow").AddComponent(new Cubrio_GroundView
@@ -247,7 +249,7 @@ public static class MainScene
         node.AddComponent(new TutorialCaption
         {
             line = Line("Line", 0f, SceneData.CaptionSize, SceneData.CaptionColour),
-            keys = Line("Keys", -SceneData.CaptionKeysGap, SceneData.CaptionKeysSize, SceneData.MutedText),
+            keys = Line("Keys", 0f, SceneData.CaptionKeysSize, SceneData.MutedText),
             lineColour = SceneData.CaptionColour,
             keysColour = SceneData.MutedText,
         });

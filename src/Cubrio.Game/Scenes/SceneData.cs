@@ -62,7 +62,6 @@ public static class SceneData
     public static readonly Vector2 CaptionPosition = new(3.5f, -1.2f);
     public const float CaptionSize = 0.42f;
     public const float CaptionKeysSize = 0.28f;
-    public const float CaptionKeysGap = 0.45f;
     public static readonly Color CaptionColour = Color.FromHex("#F4F6FF");
 
     // Clear feedback.
