@@ -54,6 +54,12 @@ public sealed class KeyboardMenus : Component
     {
         TrackInputDevice();
         var keys = Engine.Keys;
+        // Played with the mouse (or by the self-player): nothing to look for, and no ring.
+        if (!KeyboardInUse && !keys.AnyPressed)
+        {
+            if (ring.Node.ActiveSelf) ring.Node.SetActive(false);
+            return;
+        }
         var menus = !board.HasKeys();
         if (menus && keys.AnyPressed) ReadKeys(keys);
         if (menus && KeyboardInUse) _focus.Ensure();
