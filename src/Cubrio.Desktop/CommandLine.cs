@@ -34,6 +34,9 @@ public sealed record CommandLineOptions
 
     public int WindowHeight { get; init; } = DefaultWindowHeight;
 
+    /// <summary>The size came from <c>--window</c>; otherwise the window opens as the last run left it.</summary>
+    public bool WindowSizeGiven { get; init; }
+
     public string? RemoteConfigSource { get; init; }
 
     public bool Offline { get; init; }
@@ -92,7 +95,7 @@ public static class CommandLine
           --quit-after-frames N      stop after N frames
           --screenshot FILE          window mode: save a PNG of the last frame before quitting
           --stats FILE               write a JSON summary of the run at exit
-          --window WxH               window size in pixels (default 540x960)
+          --window WxH               window size in pixels (default: as the last run left it, else 540x960)
           --remote-config SOURCE     remote configuration source (an http(s) address or a file)
           --offline                  report no network
           --no-ads                   no advertising at all
@@ -198,7 +201,7 @@ public static class CommandLine
                 case "--window":
                     if (!TryWindowSize(value, out var w, out var h))
                         error = $"--window must be WIDTHxHEIGHT with each side from 1 to {MaxWindowSide} pixels, not '{value}'";
-                    else o = o with { WindowWidth = w, WindowHeight = h };
+                    else o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                     break;
                 case "--remote-config":
                     o = o with { RemoteConfigSource = value };

@@ -129,7 +129,10 @@ public static class Launcher
             }
             else
             {
-                using var window = OpenWindow(options, log, engine.Shutdown);
+                // The window opens where the last run left it, unless this run asks for a size of its own.
+                var windowFile = Path.Combine(dataDir, WindowPlacement.FileName);
+                var placement = options.WindowSizeGiven ? null : WindowPlacement.Load(windowFile, log);
+                using var window = OpenWindow(options, log, engine.Shutdown, placement);
                 engine.Audio.Output = window.Audio;
                 engine.Audio.Output.SetMasterVolume(engine.Audio.MasterVolume);
                 engine.Camera.ScreenWidth = window.ScreenWidth;
@@ -137,6 +140,7 @@ public static class Launcher
                 app = GameApp.Start(engine, launch);
                 clock.Restart();
                 outputsWritten = window.Run(engine, quit, frames, options.ScreenshotPath, () => stop.Requested);
+                window.Placement()?.Save(windowFile, log);
                 EndRun();
             }
             var realSeconds = clock.Elapsed.TotalSeconds;
@@ -198,11 +202,12 @@ public static class Launcher
         }
     }
 
-    private static WindowHost OpenWindow(CommandLineOptions options, Logger log, Action emergencySave)
+    private static WindowHost OpenWindow(CommandLineOptions options, Logger log, Action emergencySave, WindowPlacement? placement)
     {
         try
         {
-            return WindowHost.Open(options.WindowWidth, options.WindowHeight, log, SceneData.Background, emergencySave);
+            return WindowHost.Open(options.WindowWidth, options.WindowHeight, log, SceneData.Background, emergencySave, placement,
+                scaleForDpi: !options.WindowSizeGiven && placement is null);
         }
         catch (WindowUnavailableException ex)
         {

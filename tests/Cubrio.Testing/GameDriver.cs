@@ -5,6 +5,7 @@ using Cubrio.Game.Screens;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Input;
 using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
@@ -70,6 +71,30 @@ public sealed class GameDriver
         }
         throw new InvalidOperationException($"{node.Name} is not on a canvas");
     }
+
+    /// <summary>The first component of a kind in the scene, depth first from the roots; null when there is none.</summary>
+    public T? FindComponent<T>() where T : Component
+    {
+        foreach (var root in Engine.World.Roots)
+        {
+            if (FindIn<T>(root) is { } found) return found;
+        }
+        return null;
+    }
+
+    private static T? FindIn<T>(Node node) where T : Component
+    {
+        if (node.GetComponent<T>() is { } here) return here;
+        foreach (var child in node.Children)
+        {
+            if (FindIn<T>(child) is { } found) return found;
+        }
+        return null;
+    }
+
+    public KeyboardPlay Keyboard => FindComponent<KeyboardPlay>() ?? throw new InvalidOperationException("no keyboard play in the scene");
+
+    public KeyboardMenus Menus => FindComponent<KeyboardMenus>() ?? throw new InvalidOperationException("no keyboard menus in the scene");
 
     /// <summary>Finds a node by name below a root, depth first.</summary>
     public static Node Find(Node root, string name)
@@ -205,6 +230,20 @@ public sealed class GameDriver
     {
         Host.Drag(SlotScreen(slot), PointerFor(slot, row, col));
         Host.RunFrames(settleFrames);
+    }
+
+    /// <summary>Presses a key for one frame, then lets <paramref name="settleFrames"/> more frames run.</summary>
+    public void Press(Key key, int settleFrames = 1, bool shift = false)
+    {
+        Host.PressKey(key, shift);
+        Host.Frame();
+        Host.RunFrames(settleFrames);
+    }
+
+    /// <summary>Presses the keys one after another, a frame or more apart.</summary>
+    public void Press(params Key[] keys)
+    {
+        foreach (var key in keys) Press(key);
     }
 
     /// <summary>Frames until no step sequence runs any more (vanish ripples, score texts, score count-up).</summary>

@@ -36,6 +36,7 @@ internal sealed class WindowHost : IDisposable
     private readonly IAudioOutput _audio;
     private readonly FramePacer _pacer = new();
     private bool _closed;
+    private WindowPlacement? _windowed;
 
     private WindowHost(Logger log, SceneRenderer renderer, IAudioOutput audio)
     {
@@ -50,13 +51,20 @@ internal sealed class WindowHost : IDisposable
 
     public int ScreenHeight => Raylib.GetScreenHeight();
 
+    /// <summary>Covers the whole monitor, borderless (F11 or Alt+Enter).</summary>
+    public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
     /// <summary>
     /// Opens the window, no larger than the screen, and presents <paramref name="firstColour"/> at once so
     /// start-up (the font, the art) shows that instead of a black window. A display lost from then on
-    /// runs <paramref name="emergencySave"/> before the process exits.
+    /// runs <paramref name="emergencySave"/> before the process exits. With <paramref name="placement"/>
+    /// (the last run's), the window takes that size, and that place when it is still on a monitor.
     /// </summary>
-    public static unsafe WindowHost Open(int width, int height, Logger log, ModelColor? firstColour = null, Action? emergencySave = null)
+    /// <param name="scaleForDpi">The size is the default one, meant for a screen of ordinary density: on a denser one it grows by the monitor's scale.</param>
+    public static unsafe WindowHost Open(int width, int height, Logger log, ModelColor? firstColour = null, Action? emergencySave = null,
+        WindowPlacement? placement = null, bool scaleForDpi = false)
     {
+        if (placement is not null) (width, height) = (placement.Width, placement.Height);
         var display = DisplayProbe.Check();
         if (display.Problem is not null) throw new WindowUnavailableException($"no window can be opened: {display.Problem}");
         (width, height) = Fit(width, height, display.ScreenWidth, display.ScreenHeight, "screen", log);
@@ -68,12 +76,19 @@ internal sealed class WindowHost : IDisposable
         // (a virtual screen, a machine without a GPU driver) 4x multisampling doubles the cost of a frame.
         // Always running: raylib would otherwise wait inside its event poll while minimised, so the app
         // would neither pause nor save, nor see a close, until the window came back.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.AlwaysRunWindow);
+        // High-DPI: only macOS gets raylib's own scaling, which there gives a full-resolution framebuffer under a
+        // window measured in points. Elsewhere raylib's scaling multiplies the drawing by the monitor's scale on
+        // top of a screen size already in pixels, so everything came out twice too large; there the window is
+        // simply made in pixels, larger by the monitor's scale, and the game lays itself out in those pixels.
+        var systemScaling = OperatingSystem.IsMacOS();
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (systemScaling ? ConfigFlags.HighDpiWindow : 0));
         _opening = true;
         Raylib.InitWindow(width, height, "Cubrio");
         _opening = false;
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("no window could be opened (no OpenGL?); try --headless");
+        if (placement is not null) PlaceAt(placement, log);
+        else if (scaleForDpi && !systemScaling) ScaleForMonitor(log);
         FitToMonitor(log);
         if (firstColour is { } colour)
         {
@@ -96,6 +111,55 @@ internal sealed class WindowHost : IDisposable
         if (fit != (width, height))
             log.Info($"window: {width}x{height} is larger than the {screen} ({screenWidth}x{screenHeight}); made {fit.Width}x{fit.Height}");
         return fit;
+    }
+
+    /// <summary>On a monitor of twice the density, a default-sized window is made twice as many pixels, so it looks as large and is sharp.</summary>
+    private static void ScaleForMonitor(Logger log)
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        var scale = MathF.Max(dpi.X, dpi.Y);
+        if (!float.IsFinite(scale) || scale < 1.05f || scale > 8f) return;
+        var (width, height) = ((int)MathF.Round(Raylib.GetScreenWidth() * scale), (int)MathF.Round(Raylib.GetScreenHeight() * scale));
+        log.Info($"window: the monitor's scale is {scale:0.##}; the window is made {width}x{height} pixels");
+        Raylib.SetWindowSize(width, height);
+        var monitor = Raylib.GetCurrentMonitor();
+        var corner = Raylib.GetMonitorPosition(monitor);
+        var fit = WindowFit.Within(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowPosition((int)corner.X + (Raylib.GetMonitorWidth(monitor) - fit.Width) / 2, (int)corner.Y + (Raylib.GetMonitorHeight(monitor) - fit.Height) / 2);
+    }
+
+    /// <summary>Back where the last run left it, unless that place is off every monitor now (one was unplugged, say).</summary>
+    private static void PlaceAt(WindowPlacement placement, Logger log)
+    {
+        var monitors = new List<(int, int, int, int)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var corner = Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)corner.X, (int)corner.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (!placement.IsOnScreen(monitors))
+        {
+            log.Info($"window: the last place ({placement.X},{placement.Y}) is off every monitor; the window stays where it opened");
+            return;
+        }
+        Raylib.SetWindowPosition(placement.X, placement.Y);
+    }
+
+    /// <summary>The window's place and size now, or, in fullscreen, as it was before.</summary>
+    public WindowPlacement? Placement()
+    {
+        if (Fullscreen || Raylib.IsWindowMinimized()) return _windowed;
+        var corner = Raylib.GetWindowPosition();
+        var now = new WindowPlacement((int)corner.X, (int)corner.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return now.IsSensible ? now : _windowed;
+    }
+
+    /// <summary>Into borderless fullscreen on the window's monitor, or back to the window it was.</summary>
+    private void ToggleFullscreen()
+    {
+        if (!Fullscreen) _windowed = Placement();
+        Raylib.ToggleBorderlessWindowed();
+        _log.Info(Fullscreen ? "window: fullscreen" : "window: windowed again");
     }
 
     /// <summary>The X screen can span several monitors; the window must fit the one it is on.</summary>
@@ -158,6 +222,7 @@ internal sealed class WindowHost : IDisposable
             {
                 // Nothing to see: keep the clocks and events going, skip drawing, and do not count the frame.
                 engine.Input.BeginFrame(engine.Input.PointerPosition, false, false);
+                engine.Keys.BeginFrame(0, false);
                 engine.RunFrame(dt);
                 Raylib.PollInputEvents();
                 _pacer.Wait(MinimisedFramesPerSecond);
@@ -168,6 +233,7 @@ internal sealed class WindowHost : IDisposable
             engine.Camera.ScreenWidth = Raylib.GetScreenWidth();
             engine.Camera.ScreenHeight = Raylib.GetScreenHeight();
             input.Read(engine);
+            if (input.FullscreenAsked) ToggleFullscreen();
             engine.RunFrame(dt);
             (_audio as RaylibAudioOutput)?.Tick();
             Raylib.BeginDrawing();
@@ -241,22 +307,27 @@ internal sealed class WindowHost : IDisposable
     }
 }
 
-/// <summary>The window's pointer (left mouse button or the first touch) and back key, pushed into the engine.</summary>
+/// <summary>The window's pointer (left mouse button or the first touch), back key and keyboard, pushed into the engine.</summary>
 internal sealed class WindowInput
 {
-    private static bool Went(KeyboardKey key) => Raylib.IsKeyPressed(key) || Raylib.IsKeyPressedRepeat(key);
+    /// <summary>Each game key and the keyboard keys that give it; the arrows and Tab repeat while held.</summary>
+    private static readonly (Key Key, KeyboardKey[] From, bool Repeats)[] KeyMap =
+    [
+        (Key.Digit1, [KeyboardKey.One, KeyboardKey.Kp1], false),
+        (Key.Digit2, [KeyboardKey.Two, KeyboardKey.Kp2], false),
+        (Key.Digit3, [KeyboardKey.Three, KeyboardKey.Kp3], false),
+        (Key.Tab, [KeyboardKey.Tab], true),
+        (Key.Left, [KeyboardKey.Left], true),
+        (Key.Right, [KeyboardKey.Right], true),
+        (Key.Up, [KeyboardKey.Up], true),
+        (Key.Down, [KeyboardKey.Down], true),
+        (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter], false),
+        (Key.Space, [KeyboardKey.Space], false),
+        (Key.P, [KeyboardKey.P], false),
+    ];
 
-    /// <summary>The keys that move a panel's focus and press the focused button, in the frame they went down or repeat.</summary>
-    private static NavigationKeys Navigation()
-    {
-        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        var keys = NavigationKeys.None;
-        if ((Went(KeyboardKey.Tab) && !shift) || Went(KeyboardKey.Right) || Went(KeyboardKey.Down)) keys |= NavigationKeys.Next;
-        if ((Went(KeyboardKey.Tab) && shift) || Went(KeyboardKey.Left) || Went(KeyboardKey.Up)) keys |= NavigationKeys.Previous;
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space))
-            keys |= NavigationKeys.Press;
-        return keys;
-    }
+    /// <summary>F11 or Alt+Enter was pressed in this frame: the window goes fullscreen or back.</summary>
+    public bool FullscreenAsked { get; private set; }
 
     public void Read(GameEngine engine)
     {
@@ -269,7 +340,57 @@ internal sealed class WindowInput
             held = true;
         }
         // F9 opens the ad network's inspector, as the kit's debug tools would on a phone.
+        var pressed = PressedKeys();
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         engine.Input.BeginFrame(position, held, Raylib.IsKeyPressed(KeyboardKey.Escape), debugKey: Raylib.IsKeyPressed(KeyboardKey.F9),
-            navigation: Navigation());
+            navigation: Navigation(pressed, shift));
+        engine.Keys.BeginFrame(pressed, shift);
+    }
+
+    /// <summary>The same presses as the focus keys of a panel the engine itself shows (the consent form).</summary>
+    private static NavigationKeys Navigation(uint pressed, bool shift)
+    {
+        bool Has(Key key) => (pressed & KeyInput.Mask(key)) != 0;
+        var keys = NavigationKeys.None;
+        if ((Has(Key.Tab) && !shift) || Has(Key.Right) || Has(Key.Down)) keys |= NavigationKeys.Next;
+        if ((Has(Key.Tab) && shift) || Has(Key.Left) || Has(Key.Up)) keys |= NavigationKeys.Previous;
+        if (Has(Key.Enter) || Has(Key.Space)) keys |= NavigationKeys.Press;
+        return keys;
+    }
+
+    private uint PressedKeys()
+    {
+        FullscreenAsked = false;
+        // Alt+Enter belongs to the window (fullscreen), not to the game.
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        uint pressed = 0;
+        // raylib queues every press, so a tap that goes down and up within one frame still counts; the
+        // queue holds no repeats, which are asked for key by key.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var k = (KeyboardKey)code;
+            // An Alt tapped with the Enter inside one frame is no longer down, but came first in the queue.
+            if (k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
+            else if (k == KeyboardKey.F11 || (alt && k is KeyboardKey.Enter or KeyboardKey.KpEnter)) FullscreenAsked = true;
+            else if (Find(k) is { } key) pressed |= KeyInput.Mask(key);
+        }
+        foreach (var (key, from, repeats) in KeyMap)
+        {
+            if (!repeats) continue;
+            foreach (var k in from)
+            {
+                if (Raylib.IsKeyPressedRepeat(k)) pressed |= KeyInput.Mask(key);
+            }
+        }
+        return pressed;
+    }
+
+    private static Key? Find(KeyboardKey pressed)
+    {
+        foreach (var (key, from, _) in KeyMap)
+        {
+            if (Array.IndexOf(from, pressed) >= 0) return key;
+        }
+        return null;
     }
 }

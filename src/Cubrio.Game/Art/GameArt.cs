@@ -28,6 +28,7 @@ public sealed class GameArt
         var button = Draw(UiArt.Button);
         var circle = Draw(UiArt.Circle);
         var ring = Draw(UiArt.Ring);
+        var focus = Draw(UiArt.FocusFrame);
         var spinner = Draw(UiArt.Spinner);
         var pause = Draw(IconArt.Pause);
         var play = Draw(IconArt.Play);
@@ -40,6 +41,9 @@ public sealed class GameArt
         var quit = Draw(IconArt.Quit);
         var iconStar = Draw(IconArt.Star);
         var download = Draw(IconArt.Download);
+        var music = Draw(IconArt.Music);
+        var symbols = Draw(IconArt.Symbols);
+        var motion = Draw(IconArt.Motion);
 
         BlockColors = Palette.Blocks;
         BlockSprites = blocks.Select(t => t.Result).ToArray();
@@ -58,6 +62,7 @@ public sealed class GameArt
         Button = button.Result;
         Circle = circle.Result;
         Ring = ring.Result;
+        FocusFrame = focus.Result;
         Spinner = spinner.Result;
         IconPause = pause.Result;
         IconPlay = play.Result;
@@ -70,6 +75,9 @@ public sealed class GameArt
         IconQuit = quit.Result;
         IconStar = iconStar.Result;
         IconDownload = download.Result;
+        IconMusic = music.Result;
+        IconSymbols = symbols.Result;
+        IconMotion = motion.Result;
         Background = BackgroundGradient();
     }
 
@@ -149,6 +157,9 @@ public sealed class GameArt
     /// <summary>White ring, its stroke about a tenth of its width.</summary>
     public Sprite Ring { get; }
 
+    /// <summary>White rounded outline drawn round the button the keyboard is on; nine-sliced, 100 px a unit.</summary>
+    public Sprite FocusFrame { get; }
+
     /// <summary>White three-quarter ring with round ends, turned while something loads.</summary>
     public Sprite Spinner { get; }
 
@@ -176,6 +187,14 @@ public sealed class GameArt
     /// <summary>An arrow down into a tray, the badge of a promoted app.</summary>
     public Sprite IconDownload { get; }
 
+    public Sprite IconMusic { get; }
+
+    /// <summary>The colour symbols switch.</summary>
+    public Sprite IconSymbols { get; }
+
+    /// <summary>The motion switch.</summary>
+    public Sprite IconMotion { get; }
+
     /// <summary>Every sprite, for checks and previews that treat them alike.</summary>
     public IEnumerable<Sprite> All()
     {
@@ -184,7 +203,7 @@ public sealed class GameArt
         [
             BoardCell, BoardFrame, BlockShadow, HintOutline, Finger, Trophy, Star, StarEmpty, Crown, Glow, Sparkle,
             Panel, Button, Circle, Ring, IconPause, IconPlay, IconSoundOn, IconSoundOff, IconClose, IconRestart,
-            IconHome, IconPrivacy, IconQuit, IconStar, Spinner, IconDownload,
+            IconHome, IconPrivacy, IconQuit, IconStar, Spinner, IconDownload, FocusFrame, IconMusic, IconSymbols, IconMotion,
         ];
         foreach (var s in rest) yield return s;
     }

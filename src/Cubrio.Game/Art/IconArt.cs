@@ -105,4 +105,28 @@ internal static class IconArt
         var star = Sdf.StarPoints(V(64, 68), 5, 56f, 25f);
         return Make("IconStar", p => Sdf.Polygon(p, star) - 5f);
     }
+
+    /// <summary>Two quavers joined by their beam.</summary>
+    public static Sprite Music() => Make("IconMusic", p =>
+    {
+        var heads = MathF.Min(Sdf.Ellipse(p, V(38, 94), V(17, 13)), Sdf.Ellipse(p, V(88, 84), V(17, 13)));
+        var stems = MathF.Min(Sdf.Capsule(p, V(52, 92), V(52, 30), 10f), Sdf.Capsule(p, V(102, 82), V(102, 20), 10f));
+        Vector2[] beam = [V(47, 22), V(107, 10), V(107, 32), V(47, 44)];
+        return MathF.Min(heads, MathF.Min(stems, Sdf.Polygon(p, beam) - 1f));
+    });
+
+    /// <summary>Four small shapes, as the blocks carry them when their colours get symbols.</summary>
+    public static Sprite Symbols()
+    {
+        Vector2[] triangle = [V(88, 20), V(110, 58), V(66, 58)];
+        return Make("IconSymbols", p => MathF.Min(
+            MathF.Min(Sdf.Circle(p, V(40, 40), 19f), Sdf.Polygon(p, triangle) - 2f),
+            MathF.Min(Sdf.RoundBox(p, 22, 70, 58, 106, 4),
+                MathF.Min(Sdf.Capsule(p, V(88, 70), V(88, 106), 12f), Sdf.Capsule(p, V(70, 88), V(106, 88), 12f)))));
+    }
+
+    /// <summary>A ball with speed lines behind it.</summary>
+    public static Sprite Motion() => Make("IconMotion", p => MathF.Min(
+        MathF.Min(Sdf.Capsule(p, V(22, 42), V(54, 42), 11f), Sdf.Capsule(p, V(12, 64), V(54, 64), 11f)),
+        MathF.Min(Sdf.Capsule(p, V(22, 86), V(54, 86), 11f), Sdf.Circle(p, V(88, 64), 24f))));
 }

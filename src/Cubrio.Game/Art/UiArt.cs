@@ -31,6 +31,18 @@ internal static class UiArt
         return new Sprite(c.ToImage("Button"), UiPixelsPerUnit, null, new SpriteBorder(64, 58, 64, 66));
     }
 
+    /// <summary>
+    /// The keyboard focus's outline: a rounded frame, nine-sliced so it hugs a pill button or a round one alike;
+    /// its stroke is about 10 canvas units wherever it is drawn.
+    /// </summary>
+    public static Sprite FocusFrame()
+    {
+        const int width = 200, height = 160, radius = 70;
+        var c = new RasterCanvas(width, height);
+        c.Fill(p => Sdf.Ring(Sdf.RoundBox(p, 8f, 8f, width - 8f, height - 8f, radius), 10f), Color.White);
+        return new Sprite(c.ToImage("FocusFrame"), UiPixelsPerUnit, null, SpriteBorder.All(76));
+    }
+
     public static Sprite Circle()
     {
         const int size = 128;

@@ -34,6 +34,12 @@ public sealed partial class Cubrio_Grid : Component
     public List<fillData> listFill = new(64);
     public Cubrio_ColorControl colorCtr = null!;
 
+    /// <summary>After every drop: the lines it cleared (0 for none) and the middle of the cleared blocks it dropped.</summary>
+    public event Action<int, Vector2>? Dropped;
+
+    /// <summary>A cleared block starts to vanish, at its place in the ripple.</summary>
+    public event Action<Cubrio_CubeUnit>? BlockVanishing;
+
     private readonly List<Vector3> _positions = new(32);
     private readonly List<int> _clearedCols = new(8);
     private readonly Stack<List<unitWait>> _sequencePool = new();
@@ -228,17 +234,18 @@ public sealed partial class Cubrio_Grid : Component
         }
 
         var points = GameDefine.GetScore(lines);
+        var sum = Vector3.Zero;
+        foreach (var p in _positions) sum += p;
+        var mean = _positions.Count > 0 ? sum / _positions.Count : Vector3.Zero;
         if (points > 0)
         {
             isCollect = true;
             listFill.Clear();
-            var sum = Vector3.Zero;
-            foreach (var p in _positions) sum += p;
-            var mean = _positions.Count > 0 ? sum / _positions.Count : Vector3.Zero;
             Cubrio_MainObjControl.Instant.scoreCtr.ShowText(new Vector2(mean.X, mean.Y), points);
         }
         Cubrio_MainObjControl.Instant.counters.RecordDrop(lines);
         Cubrio_MainCanvasUI.Main.inGameScript.SetNewScore(points, newCubeUnit.Count);
+        Dropped?.Invoke(lines, new Vector2(mean.X, mean.Y));
     }
 
     private static bool IsDropped(List<Cubrio_CubeUnit> dropped, Cubrio_CubeUnit unit)
@@ -306,6 +313,7 @@ public sealed partial class Cubrio_Grid : Component
         foreach (var entry in sequence)
         {
             if (entry.isWait) yield return step;
+            BlockVanishing?.Invoke(entry.unit);
             entry.unit.Effect();
         }
         sequence.Clear();

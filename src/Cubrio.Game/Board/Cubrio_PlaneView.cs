@@ -9,7 +9,7 @@ namespace Cubrio.Game.Board;
 /// Turns a touch on a tray piece into a drag: a full-size copy follows the finger, snaps to a cell,
 /// previews its landing and its lines, and on release is placed or flies back to its slot.
 /// </summary>
-public sealed class Cubrio_PlaneView : Component
+public sealed partial class Cubrio_PlaneView : Component
 {
     public enum State
     {
@@ -69,6 +69,8 @@ public sealed class Cubrio_PlaneView : Component
     public void SetPattem(List<Cubrio_CubeUnit> listBlock0, Vector2 pos, SpriteData data, int select, float viewScale)
     {
         _dragGeneration++;
+        // A pickup by the pointer (or the auto player) ends a keyboard's hold on the drag.
+        if (!_keyPicking) keyAim = null;
         startPos = new Vector3(pos, 0f);
         selected = select;
         thisData = data;
@@ -129,6 +131,7 @@ public sealed class Cubrio_PlaneView : Component
     public Vector2 GetFixedMousePos()
     {
         if (isAuto) return faceMousePos;
+        if (keyAim is { } aim) return aim;
         var world = Engine.Camera.ScreenToWorld(Engine.Input.PointerPosition);
         return new Vector2(world.X, world.Y + distanceTouch);
     }
@@ -205,7 +208,8 @@ public sealed class Cubrio_PlaneView : Component
     private void CheckPlace()
     {
         // Only the release that ends a drag places; a tap while a rejected copy flies back does nothing.
-        if (state != State.Drag || !Engine.Input.PointerReleased || listBlock.Count == 0) return;
+        // A piece the keyboard holds is dropped by its own key, not by a release of the mouse.
+        if (state != State.Drag || !Engine.Input.PointerReleased || listBlock.Count == 0 || keyAim is not null) return;
         PlacePattemGround();
         Cubrio_MainCanvasUI.Main.HideBlurOnRelease();
     }

@@ -33,6 +33,9 @@ public sealed class Cubrio_Tutorial : Component
     public Vector3 normalScale = new(0.8f, 0.8f, 1f);
     public Vector3 smallScale = new(0.66f, 0.66f, 1f);
 
+    /// <summary>A board of the script was set up (1, 2 or 3), for the caption that explains it.</summary>
+    public event Action<int>? BoardOpened;
+
     private Vector2 _fingerStart;
     private Vector2 _fingerTarget;
     private bool _hasFinger;
@@ -83,6 +86,7 @@ public sealed class Cubrio_Tutorial : Component
         slot.SetPattem(piece, Types.I1, false);
         slot.state = Cubrio_NextViewer.State.Show;
         FingerMove = StartMoveFinger(slot.SlotPosition, new Vector2(3f, 3f));
+        BoardOpened?.Invoke(1);
     }
 
     public void OpenMap2()
@@ -93,6 +97,7 @@ public sealed class Cubrio_Tutorial : Component
         slot.SetPattemAndRotate(piece, Types.I1);
         slot.state = Cubrio_NextViewer.State.Show;
         FingerMove = StartMoveFinger(slot.SlotPosition, new Vector2(2f, 4f));
+        BoardOpened?.Invoke(2);
     }
 
     public void OpenMap3()
@@ -110,6 +115,7 @@ public sealed class Cubrio_Tutorial : Component
         StopFinger();
         FingerMove = null;
         _hasFinger = false;
+        BoardOpened?.Invoke(3);
     }
 
     public void LoadMap1() => FillBoard(static (r, c) => c is >= 2 and <= 4 && r != 3 ? r switch

@@ -23,6 +23,7 @@ public static class MainScene
         engine.Camera.Background = SceneData.Background;
 
         engine.CreateNode("Audio").AddComponent(new MainAudio { listInputAudio = AudioList(sounds) });
+        var music = engine.CreateNode("Music").AddComponent(new BackgroundMusic { music = () => sounds.Music });
 
         var background = engine.CreateNode("Background");
         background.Position = new Vector3(SceneData.CameraCentre, 0f);
@@ -38,6 +39,8 @@ public static class MainScene
         frame.AddComponent(new SpriteRenderer { Sprite = frameSprite, SortingOrder = -20 });
         var cells = engine.CreateNode("Cells", board);
 
+        // Ahead of the palette, whose gray-out pictures are made from the block pictures as they are at its start.
+        var symbols = engine.CreateNode("ColourSymbols").AddComponent(new ColourSymbols { blocks = [.. art.BlockSprites] });
         var palette = engine.CreateNode("Palette").AddComponent(new Cubrio_ColorControl
         {
             sprites = art.BlockSprites.Select((s, i) => new SpriteData(s, i)).ToArray(),
@@ -95,6 +98,8 @@ public static class MainScene
             waitStep = SceneData.IntroWaitStep,
             durationScaleUp = SceneData.IntroCellGrowth,
             canvas = canvas,
+            boardEdge = 0.5f + SceneData.BoardFramePadding,
+            portraitCaption = SceneData.CaptionPosition,
         });
 
         var ground = engine.CreateNode("DropShadow").AddComponent(new Cubrio_GroundView
@@ -140,6 +145,9 @@ public static class MainScene
             durationMoveShort = SceneData.FingerApproach,
         });
 
+        Caption(engine);
+        Feedback(engine, art);
+
         var views = new Cubrio_NextViewer[3];
         var tray = engine.CreateNode("Tray").AddComponent(new Cubrio_NextViewerControl { pattemTableObj = table });
 
@@ -178,7 +186,7 @@ public static class MainScene
 
         var lost = ScreensBuilder.GameOver(engine, art, canvas.Node);
         lost.listAds = CrossPromotionBuilder.PromotedApps(engine, art, lost.moreAppListPannel!, canvas.Node);
-        var pause = ScreensBuilder.Pause(engine, art, canvas.Node);
+        var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on), music.Apply);
         var blur = ScreensBuilder.Blur(engine, canvas.Node);
         var popupRate = RatePopupBuilder.Build(engine, art, canvas.Node);
         popupRate.gameOverPanel = lost.group.Node;
@@ -196,6 +204,7 @@ public static class MainScene
             timeCtr = timeCtr,
             blur = blur,
         });
+        Keyboard(engine, art);
         if (app.Options.Autoplay)
         {
             engine.CreateNode("AutoPlay").AddComponent(new AutoPlay { timeScale = app.Options.TimeScale ?? SceneData.AutoPlayTimeScale, player = app.Options.Player });
@@ -204,6 +213,58 @@ public static class MainScene
         {
             engine.CreateNode("TimeScale").AddComponent(new GameSpeed { timeScale = scale });
         }
+    }
+
+    /// <summary>The clear's chips, praise word and shake, with the chips' pool made up front.</summary>
+    private static void Feedback(GameEngine engine, GameArt art)
+    {
+        var node = engine.CreateNode("ClearFeedback");
+        var chips = new SpriteRenderer[SceneData.ChipPool];
+        for (var i = 0; i < chips.Length; i++)
+        {
+            var chip = engine.CreateNode("Chip", node);
+            chips[i] = chip.AddComponent(new SpriteRenderer { Sprite = art.Circle, SortingOrder = 15, Visible = false });
+        }
+        var word = engine.CreateNode("Praise", node).AddComponent(new WorldText
+        {
+            FontSize = SceneData.PraiseSize,
+            OutlineColor = new Color(0.05f, 0.06f, 0.15f, 0.85f),
+            SortingOrder = 22,
+            Visible = false,
+        });
+        node.AddComponent(new ClearFeedback { chips = chips, praise = word, sparkle = art.Sparkle, praiseColour = SceneData.BestColour });
+    }
+
+    /// <summary>The tutorial's line under the board, with the keys under it.</summary>
+    private static void Caption(GameEngine engine)
+    {
+        var node = engine.CreateNode("TutorialCaption");
+        node.Position = new Vector3(SceneData.CaptionPosition, 0f);
+        WorldText Line(string name, float y, float size, Color colour)
+        {
+            var n = engine.CreateNode(name, node);
+            n.LocalPosition = new Vector3(0f, y, 0f);
+            return n.AddComponent(new WorldText { FontSize = size, Color = colour, OutlineColor = new Color(0f, 0f, 0f, 0.5f), SortingOrder = 25 });
+        }
+        node.AddComponent(new TutorialCaption
+        {
+            line = Line("Line", 0f, SceneData.CaptionSize, SceneData.CaptionColour),
+            keys = Line("Keys", 0f, SceneData.CaptionKeysSize, SceneData.MutedText),
+            lineColour = SceneData.CaptionColour,
+            keysColour = SceneData.MutedText,
+        });
+    }
+
+    /// <summary>Keyboard play of the board, then of the screens, with the focus ring on a canvas above everything.</summary>
+    private static void Keyboard(GameEngine engine, GameArt art)
+    {
+        var board = engine.CreateNode("KeyboardPlay").AddComponent(new KeyboardPlay());
+        var ringCanvas = engine.CreateNode("FocusCanvas");
+        ringCanvas.AddComponent(new Canvas { ReferenceResolution = SceneData.ReferenceResolution, SortOrder = SceneData.FocusRingSortOrder });
+        var ring = engine.CreateNode("FocusRing", ringCanvas);
+        ring.AddComponent<UiRect>().Place(Vector2.Zero, Vector2.Zero, Vector2.One, Vector2.Zero);
+        var image = ring.AddComponent(new UiImage { Sprite = art.FocusFrame, Color = SceneData.FocusRingColour, RaycastTarget = false });
+        ringCanvas.AddComponent(new KeyboardMenus { board = board, ring = image, ringColour = SceneData.FocusRingColour });
     }
 
     private static InputAudio[] AudioList(GameSounds s) =>

@@ -73,7 +73,8 @@ public static class RatePopupBuilder
             var x = (i - 2) * StarSpacing;
             var node = Rect(engine, pannel, $"Star{i + 1}", Top, new Vector2(x, StarsY), new Vector2(StarSize, StarSize));
             var image = node.AddComponent(new UiImage { Sprite = art.StarEmpty, PreserveAspect = true });
-            node.AddComponent<UiButton>();
+            // The keyboard starts on the fifth star, the rating most players give.
+            node.AddComponent(new UiButton { PreferredFocus = i == 4 });
             var star = node.AddComponent(new UI_Cubrio_RateStar { starImg = image, starNumber = i + 1, popupRate = popup });
             Clickable(node, star.HandleClickStar);
             popup.starList.Add(star);

@@ -58,6 +58,16 @@ public static class SceneData
     public const float FingerApproach = 0.25f;
     public const float FingerPictureScale = 1.7f;
 
+    // Tutorial caption, under the board (world units).
+    public static readonly Vector2 CaptionPosition = new(3.5f, -1.2f);
+    public const float CaptionSize = 0.42f;
+    public const float CaptionKeysSize = 0.28f;
+    public static readonly Color CaptionColour = Color.FromHex("#F4F6FF");
+
+    // Clear feedback.
+    public const int ChipPool = 128;
+    public const float PraiseSize = 1.05f;
+
     // Floating score.
     public const float ScoreTextSize = 0.95f;
     public static readonly Color ScoreStart = Color.FromHex("#FFFFFF");
@@ -103,6 +113,15 @@ public static class SceneData
     public static readonly Color QuitColour = Color.FromHex("#E5484D");
     public static readonly Color TrophyGlow = Color.FromHex("#FFD45C66");
     public const float FadeHalf = 0.22f;
+    public const float GameOverReasonY = 800f;
+
+    // Pause panel: eight rows of buttons under the title.
+    public const float PausePanelHeight = 1370f;
+    public const float PauseFirstRowY = -260f;
+    public const float PauseRowStep = 140f;
+    public const float PauseRowHeight = 118f;
+    public const float PauseFontSize = 50f;
+    public static readonly Color ReasonColour = Color.FromHex("#DDE2F7");
 
     // The notice line: a dark pill low on the screen, clear of the panels' buttons.
     public const float ToastY = -700f;
@@ -112,6 +131,10 @@ public static class SceneData
     public const float ToastHold = 1.6f;
     public const float ToastFade = 0.4f;
     public const float PanelSwitch = 0.25f;
+
+    // Keyboard focus: above every screen, the simulated ad network's included.
+    public const int FocusRingSortOrder = 40000;
+    public static readonly Color FocusRingColour = Color.FromHex("#FFFFFF");
 
     // Loading screen.
     public const float LoadingDuration = 2.4f;

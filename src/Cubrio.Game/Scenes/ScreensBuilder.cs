@@ -1,5 +1,6 @@
 using System.Numerics;
 using Cubrio.Game.Art;
+using Cubrio.Game.Board;
 using Cubrio.Game.Screens;
 using Cubrio.Game.Screens.Effects;
 using Cubrio.Platform.Engine;
@@ -69,6 +70,7 @@ internal static class ScreensBuilder
         var best = Text(engine, root, "Best", "0", 60f, SceneData.BestColour, Centre, new Vector2(50f, -95f), new Vector2(300f, 80f), TextAlign.Left);
         best.Node.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
 
+        var reason = Text(engine, root, "Reason", "No more room", 54f, SceneData.ReasonColour, Centre, new Vector2(0f, SceneData.GameOverReasonY), new Vector2(1000f, 70f));
         var again = Button(engine, root, "TryAgain", art.Button, SceneData.PlayColour, Centre, new Vector2(0f, -330f), new Vector2(640f, 170f), "PLAY AGAIN", art.IconRestart, 66f);
         var rate = Button(engine, root, "Rate", art.Button, SceneData.QuietButtonColour, Centre, new Vector2(0f, -530f), new Vector2(440f, 120f), "RATE US", art.IconStar, 50f);
         var promoted = Rect(engine, root, "PromotedApps", Bottom, new Vector2(0f, 190f), new Vector2(1000f, 220f));
@@ -82,28 +84,42 @@ internal static class ScreensBuilder
             newObj = newBest,
             moreAppListPannel = promoted,
             starEffecrt = glow.Node,
+            reasonText = reason,
         });
+        again.PreferredFocus = true;
         Clickable(again, lost.TryAgainButton);
         Clickable(rate, lost.RateClick);
         root.SetActive(false);
         return lost;
     }
 
-    public static Cubrio_PauseScript Pause(GameEngine engine, GameArt art, Node canvas)
+    /// <param name="showSymbols">Puts the colour symbols on the blocks or takes them off.</param>
+    /// <param name="playMusic">Starts or stops the music loop.</param>
+    public static Cubrio_PauseScript Pause(GameEngine engine, GameArt art, Node canvas, Action<bool>? showSymbols = null, Action<bool>? playMusic = null)
     {
         var root = FullScreen(engine, canvas, "Pause");
         var group = Group(root);
         Backdrop(engine, root, SceneData.BackdropColour);
-        var panel = Rect(engine, root, "Panel", Centre, new Vector2(0f, 0f), new Vector2(820f, 1120f));
+        var panel = Rect(engine, root, "Panel", Centre, new Vector2(0f, 0f), new Vector2(820f, SceneData.PausePanelHeight));
         panel.AddComponent(new UiImage { Sprite = art.Panel, Color = SceneData.PanelColour });
-        Text(engine, panel, "Title", "PAUSED", 96f, Color.White, Top, new Vector2(0f, -120f), new Vector2(700f, 120f));
+        Text(engine, panel, "Title", "PAUSED", 96f, Color.White, Top, new Vector2(0f, -110f), new Vector2(700f, 120f));
 
-        var size = new Vector2(620f, 140f);
-        var resume = Button(engine, panel, "Resume", art.Button, SceneData.PlayColour, Top, new Vector2(0f, -300f), size, "RESUME", art.IconPlay);
-        var restart = Button(engine, panel, "Restart", art.Button, SceneData.RestartColour, Top, new Vector2(0f, -470f), size, "RESTART", art.IconRestart);
-        var sound = Button(engine, panel, "Sound", art.Button, SceneData.QuietButtonColour, Top, new Vector2(0f, -640f), size, "SOUND ON", art.IconSoundOn);
-        var privacy = Button(engine, panel, "Privacy", art.Button, SceneData.QuietButtonColour, Top, new Vector2(0f, -810f), size, "PRIVACY", art.IconPrivacy);
-        var quit = Button(engine, panel, "Quit", art.Button, SceneData.QuitColour, Top, new Vector2(0f, -980f), size, "QUIT", art.IconQuit);
+        var size = new Vector2(620f, SceneData.PauseRowHeight);
+        var row = 0;
+        UiButton Row(string name, Color colour, string label, Sprite icon) =>
+            Button(engine, panel, name, art.Button, colour, Top, new Vector2(0f, SceneData.PauseFirstRowY - SceneData.PauseRowStep * row++), size, label, icon, SceneData.PauseFontSize);
+        var resume = Row("Resume", SceneData.PlayColour, "RESUME", art.IconPlay);
+        var restart = Row("Restart", SceneData.RestartColour, "RESTART", art.IconRestart);
+        var sound = Row("Sound", SceneData.QuietButtonColour, "SOUND ON", art.IconSoundOn);
+        var music = Row("Music", SceneData.QuietButtonColour, "MUSIC OFF", art.IconMusic);
+        var symbols = Row("Symbols", SceneData.QuietButtonColour, "SYMBOLS OFF", art.IconSymbols);
+        var motion = Row("Motion", SceneData.QuietButtonColour, "MOTION ON", art.IconMotion);
+        var privacy = Row("Privacy", SceneData.QuietButtonColour, "PRIVACY", art.IconPrivacy);
+        var quit = Row("Quit", SceneData.QuitColour, "QUIT", art.IconQuit);
+        Switch(music, "MUSIC", () => PlayerOptions.Music, v => PlayerOptions.Music = v, playMusic);
+        Switch(symbols, "SYMBOLS", () => PlayerOptions.ColourPatterns, v => PlayerOptions.ColourPatterns = v, showSymbols);
+        // Shown the way round a player reads it: MOTION OFF is the reduced motion.
+        Switch(motion, "MOTION", () => !PlayerOptions.ReducedMotion, v => PlayerOptions.ReducedMotion = !v, null);
 
         var pause = root.AddComponent(new Cubrio_PauseScript
         {
@@ -113,6 +129,7 @@ internal static class ScreensBuilder
             soundOff = art.IconSoundOff,
             soundLabel = sound.Node.Children[1].GetComponent<UiText>(),
         });
+        resume.PreferredFocus = true;
         Clickable(resume, pause.UnPause);
         Clickable(restart, pause.Restart);
         Clickable(sound, pause.SoundClick);
@@ -151,6 +168,23 @@ internal static class ScreensBuilder
         var image = node.AddComponent(new UiImage { Color = Color.Black.WithAlpha(0f), RaycastTarget = false });
         node.SetActive(false);
         return image;
+    }
+
+    /// <summary>Makes a button the switch of one of the player's options.</summary>
+    public static OptionSwitch Switch(UiButton button, string name, Func<bool> read, Action<bool> write, Action<bool>? changed)
+    {
+        var node = button.Node;
+        var option = node.AddComponent(new OptionSwitch
+        {
+            name = name,
+            label = node.Children[1].GetComponent<UiText>()!,
+            icon = node.Children[0].GetComponent<UiImage>(),
+            read = read,
+            write = write,
+            changed = changed,
+        });
+        Clickable(button, option.Toggle);
+        return option;
     }
 
     /// <summary>Gives a button the press feedback, its click sound and its action.</summary>

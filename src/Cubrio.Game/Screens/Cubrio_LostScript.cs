@@ -33,6 +33,9 @@ public sealed class Cubrio_LostScript : Component
     public int score;
     public Node? moreAppListPannel;
 
+    /// <summary>The line that says why the game ended.</summary>
+    public UiText? reasonText;
+
     /// <summary>The promoted-apps list; rotates its order at every game over after the first.</summary>
     public ListViewAds? listAds;
 
@@ -62,6 +65,7 @@ public sealed class Cubrio_LostScript : Component
         moreAppListPannel?.SetActive(FireBaseController2.display_list_view_ads_value);
         if (fistGameOver) fistGameOver = false;
         else listAds?.ResetPositionListViewAds();
+        reasonText?.Set(GameOverReason.Describe(Cubrio_MainObjControl.Instant.nextViewerCtr));
         group.Alpha = 0f;
         group.Node.SetActive(true);
         if (isGray) MainAudio.Main.PlaySound(TypeAudio.SoundLose);

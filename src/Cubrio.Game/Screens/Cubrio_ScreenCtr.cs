@@ -13,7 +13,7 @@ namespace Cubrio.Game.Screens;
 /// Lays out the play screen: the board's background cells, the camera fitted to the board's width,
 /// the tray and top bar moved down on tall screens, and the diagonal intro wave of a fresh game.
 /// </summary>
-public sealed class Cubrio_ScreenCtr : Component
+public sealed partial class Cubrio_ScreenCtr : Component
 {
     public const float defaultScreenRatio = 1.7777778f;
 
@@ -55,6 +55,7 @@ public sealed class Cubrio_ScreenCtr : Component
         myC = col;
         grid = new Node[row * col];
         _centre = cam.Position;
+        KeepPortraitLayout();
         CreateBG(row, col);
         FitToScreen();
     }
@@ -62,6 +63,7 @@ public sealed class Cubrio_ScreenCtr : Component
     /// <summary>The window was resized, or a banner came or went: fit the camera, tray and top bar again.</summary>
     protected override void Update()
     {
+        FinishLandscape();
         if (cam.ScreenWidth != _fittedWidth || cam.ScreenHeight != _fittedHeight || BannerPixels() != _fittedBanner)
         {
             FitToScreen();
@@ -98,12 +100,14 @@ public sealed class Cubrio_ScreenCtr : Component
         // strip below it as extra room under the tray.
         var usable = Math.Max(1f, cam.ScreenHeight - Math.Min(_fittedBanner, cam.ScreenHeight * 0.5f));
         currentScren = usable / Math.Max(1, cam.ScreenWidth);
+        if (FitLandscape(usable)) return;
         var fitted = Math.Max(orthographicSizeMin, (distanceEdge + myC) / (2f * Math.Max(1, cam.ScreenWidth) / usable));
         cam.OrthographicSize = fitted * cam.ScreenHeight / usable;
         cam.Position = _centre - new Vector2(0f, cam.OrthographicSize - fitted);
         // Tall screens are limited by their width, the others by their height; the canvas follows,
         // so a canvas unit covers the same part of the board on every screen.
         if (canvas is not null) canvas.MatchWidthOrHeight = currentScren > defaultScreen ? 0f : 1f;
+        RestorePortraitLayout();
         FixPattemPos();
     }
 

@@ -25,6 +25,7 @@ public sealed class GameEngine
         System = options.System ?? new Services.DesktopSystemServices(Log) { LaunchBrowser = false };
         Audio = new AudioSystem();
         Input = new InputState();
+        Keys = new KeyInput();
         Camera = new Camera();
         World = new World(this);
         Coroutines = new CoroutineRunner(Clock, ReportException);
@@ -58,6 +59,9 @@ public sealed class GameEngine
     public AudioSystem Audio { get; }
 
     public InputState Input { get; }
+
+    /// <summary>The keyboard beyond the back key, pushed in by the host like <see cref="Input"/>.</summary>
+    public KeyInput Keys { get; }
 
     public Camera Camera { get; }
 

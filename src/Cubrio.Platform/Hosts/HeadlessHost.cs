@@ -6,7 +6,7 @@ namespace Cubrio.Platform.Hosts;
 
 /// <summary>
 /// Runs the frame loop without a window: fixed steps of 1/60 s as fast as the CPU allows, with the
-/// pointer, the back key, the debug key and the focus keys scripted by the caller.
+/// pointer, the back key, the debug key, the focus keys and the keyboard scripted by the caller.
 /// </summary>
 public sealed class HeadlessHost
 {
@@ -17,7 +17,9 @@ public sealed class HeadlessHost
     private bool _back;
     private bool _debugKey;
     private bool _tap;
-    private NavigationKeys _keys;
+    private NavigationKeys _navigation;
+    private uint _keys;
+    private bool _shift;
 
     public HeadlessHost(GameEngine engine, int screenWidth = 540, int screenHeight = 960)
     {
@@ -48,7 +50,14 @@ public sealed class HeadlessHost
     public void PressDebugKey() => _debugKey = true;
 
     /// <summary>The next frame sees these focus keys go down.</summary>
-    public void PressKeys(NavigationKeys keys) => _keys |= keys;
+    public void PressKeys(NavigationKeys keys) => _navigation |= keys;
+
+    /// <summary>The next frame sees the key pressed (with Shift held when <paramref name="shift"/>).</summary>
+    public void PressKey(Input.Key key, bool shift = false)
+    {
+        _keys |= Input.KeyInput.Mask(key);
+        _shift |= shift;
+    }
 
     /// <summary>The next frame sees a press and its release at <paramref name="screen"/> together, as a quick tap gives.</summary>
     public void Tap(Vector2 screen)
@@ -61,9 +70,12 @@ public sealed class HeadlessHost
     public void Frame()
     {
         BeforeFrame?.Invoke(this);
-        Engine.Input.BeginFrame(_pointer, _held, _back, _tap, _debugKey, _keys);
+        Engine.Input.BeginFrame(_pointer, _held, _back, _tap, _debugKey, _navigation);
+        Engine.Keys.BeginFrame(_keys, _shift);
+        _keys = 0;
+        _shift = false;
         _back = false;
-        _keys = NavigationKeys.None;
+        _navigation = NavigationKeys.None;
         _debugKey = false;
         _tap = false;
         Stats?.BeginFrame();

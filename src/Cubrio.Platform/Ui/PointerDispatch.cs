@@ -23,14 +23,9 @@ internal sealed class PointerDispatch(GameEngine engine)
     private void Press()
     {
         var screen = _engine.Input.PointerPosition;
-        var canvases = _engine.World.Canvases;
-        for (var i = canvases.Count - 1; i >= 0; i--)
+        var hit = HitAt(_engine, screen);
+        if (hit is not null)
         {
-            var canvas = canvases[i];
-            if (!canvas.IsActiveAndEnabled) continue;
-            var point = canvas.ScreenToCanvas(screen, _engine.Camera.ScreenHeight);
-            var hit = FindTopmost(canvas.Node, point);
-            if (hit is null) continue;
             var button = hit.Node.GetComponent<UiButton>();
             if (button is not null && button.Interactable && hit.Interactive)
             {
@@ -67,7 +62,7 @@ internal sealed class PointerDispatch(GameEngine engine)
     }
 
     /// <summary>The last-drawn rectangle under the point that catches the pointer.</summary>
-    private static UiRect? FindTopmost(Node node, Vector2 point)
+    internal static UiRect? FindTopmost(Node node, Vector2 point)
     {
         UiRect? found = null;
         var children = node.Children;
@@ -89,6 +84,23 @@ internal sealed class PointerDispatch(GameEngine engine)
         if (button is not null) return true;
         var image = node.GetComponent<UiImage>();
         return image is not null && image.RaycastTarget && image.IsActiveAndEnabled;
+    }
+
+    /// <summary>
+    /// The rectangle a press at <paramref name="screen"/> would go to, on the topmost canvas that catches the
+    /// pointer there; null when the press would fall through to the world.
+    /// </summary>
+    internal static UiRect? HitAt(GameEngine engine, Vector2 screen)
+    {
+        var canvases = engine.World.Canvases;
+        for (var i = canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = canvases[i];
+            if (!canvas.IsActiveAndEnabled) continue;
+            var hit = FindTopmost(canvas.Node, canvas.ScreenToCanvas(screen, engine.Camera.ScreenHeight));
+            if (hit is not null) return hit;
+        }
+        return null;
     }
 
     private void ReleaseButtons()

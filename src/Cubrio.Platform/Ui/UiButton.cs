@@ -12,11 +12,21 @@ public sealed class UiButton : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Takes the keyboard focus before the other buttons when its screen comes up (the action most players want).</summary>
+    public bool PreferredFocus { get; set; }
+
     public event Action? PointerDown;
 
     public event Action? Click;
 
     internal void RaisePointerDown() => PointerDown?.Invoke();
+
+    /// <summary>Runs what a press and a release over the button run: its pointer-down actions, then its click actions.</summary>
+    public void InvokePress()
+    {
+        RaisePointerDown();
+        InvokeClick();
+    }
 
     /// <summary>Runs the click actions as if the button had been clicked.</summary>
     public void InvokeClick() => Click?.Invoke();

@@ -91,7 +91,7 @@ public class BoardQueryTests
         Assert.True(collected);
         Assert.Equal(0, h.Grid.CountBlocks());
         Assert.Equal(63, h.Hud.scoreInt);
-        var shown = h.Engine.World.Renderers.OfType<Cubrio.Platform.Graphics.WorldText>().Single(t => t.IsDrawn);
+        var shown = h.Engine.World.Renderers.OfType<Cubrio.Platform.Graphics.WorldText>().Single(t => t.IsDrawn && t.Node.Name == "ScoreText");
         Assert.Equal("+60", shown.Text.ToString());
         // The mean of the dropped blocks in the cleared columns; it has already begun to rise.
         Assert.Equal(3f, shown.Node.Position.X, 4);

@@ -13,6 +13,8 @@ public sealed class BannerLayoutTests
     [InlineData(540, 960)]
     [InlineData(1080, 2340)]
     [InlineData(768, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
     public void With_a_banner_shown_the_board_and_the_tray_sit_above_its_strip(int width, int height)
     {
         var network = new SimulatedAdNetwork { CloseAsSoonAsPossible = true };

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cubrio.Game.Board;
 
 namespace Cubrio.Tests.Screens;
@@ -8,7 +9,7 @@ public class LayoutTests
     [InlineData(540, 960, 8f, -2.45f, -250f)]
     [InlineData(1080, 2340, 9.75f, -3.0722f, -460f)]
     [InlineData(768, 1024, 8f, -2.45f, -250f)]
-    [InlineData(1280, 720, 8f, -2.45f, -250f)]
+    [InlineData(1000, 760, 8f, -2.45f, -250f)]
     public void The_screen_fits_the_board_and_moves_tray_and_top_bar_down_on_tall_screens(int width, int height, float cameraSize, float trayY, float barY)
     {
         var h = new GameHarness();
@@ -29,5 +30,62 @@ public class LayoutTests
             var ys = view.listBlock.Select(b => b.position.Y).ToArray();
             Assert.InRange(ys.Average(), trayY - 1.2f, trayY + 1.2f);
         }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void A_landscape_window_gives_the_board_its_height_and_stands_the_tray_beside_it(int width, int height)
+    {
+        var h = new GameHarness(width: width, height: height);
+        h.WaitForDeal();
+        var cam = h.Engine.Camera;
+        Vector2 Screen(float x, float y) => cam.WorldToScreen(new Vector2(x, y));
+        var frameTop = Screen(0f, 7.82f).Y;
+        var frameBottom = Screen(0f, -0.82f).Y;
+        var boardRight = Screen(7.82f, 0f).X;
+
+        Assert.True(h.Root.screenCtr.Landscape);
+        Assert.True(frameBottom - frameTop >= 0.85f * height, $"the board takes {frameBottom - frameTop:F0} of {height} px");
+        Assert.InRange(frameTop, 0f, height);
+        Assert.InRange(frameBottom, 0f, height);
+        foreach (var view in h.Tray.listView)
+        {
+            foreach (var block in view.listBlock)
+            {
+                var p = Screen(block.position.X, block.position.Y);
+                Assert.True(p.X > boardRight && p.X < width && p.Y > 0 && p.Y < height, $"a tray block stands at {p}");
+            }
+        }
+        // One column, top to bottom, whose touch areas do not overlap.
+        var slots = h.Tray.listView.Select(v => v.SlotPosition).ToArray();
+        Assert.All(slots, s => Assert.Equal(slots[0].X, s.X, 3));
+        for (var i = 1; i < slots.Length; i++)
+        {
+            var gap = slots[i - 1].Y - slots[i].Y;
+            Assert.True(gap >= h.Tray.listView[i].touchArea.Size.Y - 1e-3f, "touch areas overlap");
+        }
+        // The score stands over the column, clear of the board.
+        var bar = h.Hud.rec;
+        var canvasLeft = (bar.ToCanvas.Translation.X + bar.Rect.X) * h.Canvas.Node.GetComponent<Cubrio.Platform.Ui.Canvas>()!.ScaleFactor;
+        Assert.True(canvasLeft >= boardRight - 1f, $"the score bar starts at {canvasLeft:F0} px, the board ends at {boardRight:F0}");
+
+        // A piece is dragged from the column onto the board as anywhere else.
+        h.PutPiece(2, Types.O0);
+        h.DragTo(2, 0, 0);
+        Assert.NotNull(h.Grid.grid[0, 0]);
+
+        // Back to portrait: the portrait layout, exactly.
+        cam.ScreenWidth = 540;
+        cam.ScreenHeight = 960;
+        h.Host.RunFrames(2);
+        Assert.False(h.Root.screenCtr.Landscape);
+        Assert.Equal(8f, cam.OrthographicSize, 3);
+        Assert.Equal([0.5f, 3.5f, 6.5f], h.Tray.listView.Select(v => v.SlotPosition.X));
+        Assert.All(h.Tray.listView, v => Assert.Equal(-2.45f, v.SlotPosition.Y, 3));
+        Assert.Equal(new Vector2(0f, -250f), bar.AnchoredPosition);
+        Assert.Equal(new Vector2(1080f, 360f), bar.SizeDelta);
     }
 }

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Cubrio.Platform.Engine;
+using Cubrio.Platform.Graphics;
+
+namespace Cubrio.Game.Board;
+
+/// <summary>
+/// Makes a clear feel like one: every vanishing block bursts into a few chips, two lines or more earn a praise
+/// word, three or more a short shake of the view. It only watches the board and draws, so no score or event
+/// changes; with reduced motion it does nothing. Chips, word and shake are one simulation stepped each frame
+/// over a fixed pool, so a clear allocates nothing.
+/// </summary>
+public sealed class ClearFeedback : Component
+{
+    public const int ChipsPerBlock = 4;
+
+    /// <summary>Praise by lines cleared: two, three, four or more.</summary>
+    public static readonly string[] Praise = ["Good", "Great", "Excellent"];
+
+    private const float ChipLife = 0.5f;
+    private const float ChipGravity = -11f;
+    private const float PraiseIn = 0.18f;
+    private const float PraiseHold = 0.55f;
+    private const float PraiseOut = 0.3f;
+    private const float PraiseRise = 0.6f;
+    private const float ShakeSeconds = 0.32f;
+    private const float ShakeAmplitude = 0.13f;
+
+    /// <summary>The chips' pool: created once, hidden while idle.</summary>
+    public SpriteRenderer[] chips = [];
+    public WorldText praise = null!;
+    public Color praiseColour = Color.White;
+
+    /// <summary>The glint among each block's chips; the others are small copies of the block itself.</summary>
+    public Sprite? sparkle;
+
+    private Cubrio_Grid _grid = null!;
+    private Vector2[] _velocity = [];
+    private float[] _age = [];
+    private float[] _size = [];
+    private int _next;
+    private uint _noise = 0x9E3779B9u;
+
+    private float _praiseAge = -1f;
+    private Vector2 _praiseAt;
+    private float _shakeAge = -1f;
+    private Vector2 _shakeBase;
+    private Vector2 _shakeOffset;
+
+    /// <summary>The praise word on show, or null.</summary>
+    public string? PraiseShown => _praiseAge >= 0f ? praise.Text.ToString() : null;
+
+    /// <summary>Chips in flight now.</summary>
+    public int ChipsFlying { get; private set; }
+
+    public bool Shaking => _shakeAge >= 0f;
+
+    /// <summary>The praise for a clear of so many lines; null below two.</summary>
+    public static string? PraiseFor(int lines) => lines switch
+    {
+        < 2 => null,
+        2 => Praise[0],
+        3 => Praise[1],
+        _ => Praise[2],
+    };
+
+    protected override void Start()
+    {
+        _grid = Cubrio_MainObjControl.Instant.grid;
+        _grid.Dropped += OnDropped;
+        _grid.BlockVanishing += OnBlockVanishing;
+        _velocity = new Vector2[chips.Length];
+        _age = new float[chips.Length];
+        _size = new float[chips.Length];
+        for (var i = 0; i < chips.Length; i++)
+        {
+            _age[i] = -1f;
+            chips[i].Visible = false;
+        }
+        praise.Visible = false;
+    }
+
+    private void OnDropped(int lines, Vector2 where)
+    {
+        if (PlayerOptions.ReducedMotion) return;
+        if (PraiseFor(lines) is { } word)
+        {
+            praise.Text.Set(word);
+            // Clear of the points that rise from the same place: below them where the board has room, else
+            // well above; and inside the board, so a long word is never cut by the screen's edge.
+            var y = where.Y - 1.3f >= 0.6f ? where.Y - 1.3f : where.Y + 2.4f;
+            _praiseAt = new Vector2(Math.Clamp(where.X, 2f, 5f), y);
+            _praiseAge = 0f;
+            praise.Visible = true;
+            StepPraise();
+        }
+        if (lines >= 3)
+        {
+            if (_shakeAge < 0f) _shakeBase = Engine.Camera.Position;
+            _shakeAge = 0f;
+        }
+    }
+
+    private void OnBlockVanishing(Cubrio_CubeUnit block)
+    {
+        if (PlayerOptions.ReducedMotion || chips.Length == 0) return;
+        var p = block.position;
+        for (var k = 0; k < ChipsPerBlock; k++)
+        {
+            // The oldest chip gives way when the pool is all in flight.
+            var i = _next;
+            _next = (_next + 1) % chips.Length;
+            if (_age[i] < 0f) ChipsFlying++;
+            var angle = (k + Noise()) * MathF.Tau / ChipsPerBlock;
+            var speed = 2.4f + 2.6f * Noise();
+            _velocity[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * speed + new Vector2(0f, 2.2f);
+            _age[i] = 0f;
+            var glint = k == 0 && sparkle is not null;
+            _size[i] = glint ? 0.55f + 0.2f * Noise() : 0.22f + 0.16f * Noise();
+            var chip = chips[i];
+            chip.Sprite = glint ? sparkle : block.myData.sprite;
+            chip.Node.Position = new Vector3(p.X + (Noise() - 0.5f) * 0.5f, p.Y + (Noise() - 0.5f) * 0.5f, 0f);
+            chip.Visible = true;
+        }
+    }
+
+    protected override void Update()
+    {
+        StepChips(DeltaTime);
+        if (_praiseAge >= 0f)
+        {
+            _praiseAge += DeltaTime;
+            StepPraise();
+        }
+        StepShake(DeltaTime);
+    }
+
+    private void StepChips(float dt)
+    {
+        if (ChipsFlying == 0) return;
+        for (var i = 0; i < chips.Length; i++)
+        {
+            if (_age[i] < 0f) continue;
+            _age[i] += dt;
+            var chip = chips[i];
+            if (_age[i] >= ChipLife)
+            {
+                _age[i] = -1f;
+                chip.Visible = false;
+                ChipsFlying--;
+                continue;
+            }
+            _velocity[i].Y += ChipGravity * dt;
+            var pos = chip.Node.Position;
+            chip.Node.Position = new Vector3(pos.X + _velocity[i].X * dt, pos.Y + _velocity[i].Y * dt, 0f);
+            var t = _age[i] / ChipLife;
+            var s = _size[i] * (1f - t * t);
+            chip.Node.LocalScale = new Vector3(s, s, 1f);
+            chip.Node.RotationZ += 540f * dt;
+            chip.Color = Color.White.WithAlpha(1f - t * t * t);
+        }
+    }
+
+    /// <summary>Pops in with a little overshoot, holds, then rises and fades.</summary>
+    private void StepPraise()
+    {
+        var a = _praiseAge;
+        if (a >= PraiseIn + PraiseHold + PraiseOut)
+        {
+            _praiseAge = -1f;
+            praise.Visible = false;
+            return;
+        }
+        float scale, alpha = 1f, rise = 0f;
+        if (a < PraiseIn) scale = Tween.Evaluate(Ease.OutBack, a / PraiseIn);
+        else scale = 1f;
+        if (a > PraiseIn + PraiseHold)
+        {
+            var t = (a - PraiseIn - PraiseHold) / PraiseOut;
+            alpha = 1f - t;
+            rise = PraiseRise * t;
+        }
+        praise.Node.Position = new Vector3(_praiseAt.X, _praiseAt.Y + rise, 0f);
+        praise.Node.LocalScale = new Vector3(scale, scale, 1f);
+        praise.Color = praiseColour.WithAlpha(alpha);
+    }
+
+    private void StepShake(float dt)
+    {
+        if (_shakeAge < 0f) return;
+        var cam = Engine.Camera;
+        // The layout may have moved the camera meanwhile (a resize): its place is the new rest.
+        if (cam.Position != _shakeBase + _shakeOffset) _shakeBase = cam.Position;
+        _shakeAge += dt;
+        if (_shakeAge >= ShakeSeconds)
+        {
+            _shakeAge = -1f;
+            _shakeOffset = Vector2.Zero;
+            cam.Position = _shakeBase;
+            return;
+        }
+        var fall = 1f - _shakeAge / ShakeSeconds;
+        _shakeOffset = new Vector2(Noise() * 2f - 1f, Noise() * 2f - 1f) * (ShakeAmplitude * fall * fall);
+        cam.Position = _shakeBase + _shakeOffset;
+    }
+
+    /// <summary>A private xorshift in [0, 1): the game's own random source must not move, or the deals would change.</summary>
+    private float Noise()
+    {
+        _noise ^= _noise << 13;
+        _noise ^= _noise >> 17;
+        _noise ^= _noise << 5;
+        return (_noise >> 8) / 16777216f;
+    }
+}

@@ -1,0 +1,115 @@
+using Cubrio.Game.Board;
+using Cubrio.Game.Screens;
+
+namespace Cubrio.Tests.Board;
+
+public class ClearFeedbackTests
+{
+    /// <summary>Rows 0 to n - 1 full but for column 0, and a bar of n standing in the tray's first slot.</summary>
+    private static void SetUpClear(GameHarness h, int lines)
+    {
+        h.FillExcept(Enumerable.Range(0, lines), Enumerable.Range(0, lines).Select(r => (r, 0)).ToArray());
+        var bar = lines switch { 1 => Types.O0, 2 => Types.I0, 3 => Types.I1, _ => Types.I2 };
+        h.PutPiece(0, bar);
+    }
+
+    private static void Clear(GameHarness h, int lines, int settleFrames = 2)
+    {
+        SetUpClear(h, lines);
+        var piece = h.Tray.listView[0].listBlock;
+        if (piece.Count > 1 && piece[0].indexRow == piece[1].indexRow) TurnUpright(h);
+        // The first block of an upright bar is its top one.
+        h.DragTo(0, h.Tray.listView[0].listBlock.Count == 1 ? 0 : lines - 1, 0, settleFrames);
+    }
+
+    private static void TurnUpright(GameHarness h)
+    {
+        var view = h.Tray.listView[0];
+        var kind = view.myType;
+        view.SetAllBlock();
+        view.SetPattemAndRotate(h.Root.pattemCreater.Create(kind, view.SlotPosition, view.scale), kind);
+        view.state = Cubrio_NextViewer.State.Show;
+        h.Host.RunUntil(() => !view.isMoving);
+    }
+
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(2, "Good")]
+    [InlineData(3, "Great")]
+    [InlineData(4, "Excellent")]
+    public void A_clear_of_two_lines_or_more_earns_its_praise_word_and_three_or_more_shake_the_view(int lines, string? word)
+    {
+        var h = new GameHarness();
+        h.WaitForDeal();
+        var feedback = h.FindComponent<ClearFeedback>()!;
+        var rest = h.Engine.Camera.Position;
+
+        Clear(h, lines);
+        h.Host.RunFrames(10);
+
+        Assert.Equal(lines, h.App.Counters.LinesCleared);
+        Assert.Equal(word, feedback.PraiseShown);
+        Assert.Equal(word is not null, feedback.praise.IsDrawn);
+        Assert.True(feedback.ChipsFlying > 0, "the cleared blocks burst");
+        Assert.Equal(lines >= 3, feedback.Shaking);
+        if (lines >= 3) Assert.NotEqual(rest, h.Engine.Camera.Position);
+
+        h.Host.RunSeconds(1.5);
+        Assert.Null(feedback.PraiseShown);
+        Assert.Equal(0, feedback.ChipsFlying);
+        Assert.False(feedback.Shaking);
+        Assert.Equal(rest, h.Engine.Camera.Position);
+    }
+
+    [Fact]
+    public void Reduced_motion_from_the_pause_panel_turns_it_all_off_is_stored_and_leaves_the_score_alone()
+    {
+        int Play(bool reduced)
+        {
+            var h = new GameHarness();
+            h.WaitForDeal();
+            if (reduced)
+            {
+                h.Press(Cubrio.Platform.Input.Key.P, settleFrames: 30);
+                h.Click(GameHarness.Find(h.Pause.group.Node, "Motion"));
+                Assert.Equal(1, h.Prefs.GetInt(PlayerOptions.ReducedMotionKey));
+                Assert.Equal("MOTION OFF", GameHarness.Find(h.Pause.group.Node, "Motion").Children[1].GetComponent<Cubrio.Platform.Ui.UiText>()!.Text.ToString());
+                h.Click(GameHarness.Find(h.Pause.group.Node, "Resume"), settleFrames: 30);
+            }
+            var feedback = h.FindComponent<ClearFeedback>()!;
+            var rest = h.Engine.Camera.Position;
+            Clear(h, 4);
+            var moved = false;
+            for (var i = 0; i < 30; i++)
+            {
+                h.Host.Frame();
+                moved |= h.Engine.Camera.Position != rest || feedback.ChipsFlying > 0 || feedback.PraiseShown is not null;
+            }
+            Assert.Equal(!reduced, moved);
+            h.Settle();
+            return h.Hud.scoreInt;
+        }
+
+        Assert.Equal(Play(reduced: false), Play(reduced: true));
+    }
+
+    [Fact]
+    public void The_burst_allocates_nothing_per_frame()
+    {
+        long Allocated(bool reduced)
+        {
+            var h = new GameHarness(beforeStart: p => p.SetInt(PlayerOptions.ReducedMotionKey, reduced ? 1 : 0));
+            h.WaitForDeal();
+            // A first clear warms every path up.
+            Clear(h, 4, settleFrames: 120);
+            Clear(h, 4, settleFrames: 1);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            h.Host.RunFrames(25);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        var quiet = Allocated(reduced: true);
+        var lively = Allocated(reduced: false);
+        Assert.True(lively <= quiet, $"with the burst {lively} bytes, without {quiet}");
+    }
+}
