@@ -85,7 +85,13 @@ public sealed class GameApp
         app.Art = GameArt.Create();
         app.Sounds = GameSounds.Create();
         engine.Scenes.Register(LoadingScene.Name, e => LoadingScene.Build(e, app));
-        engine.Scenes.Register(MainScene.Name, e => MainScene.Build(e, app));
+        engine.Scenes.Register(MainScene.Name, e =>
+        {
+            MainScene.Build(e, app);
+            // By now the art's drawing surfaces and the loading screen are garbage: collected and handed back to the
+            // system at once, they do not linger as the program's working set for the rest of the run.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        });
         engine.Scenes.Load(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
         return app;
     }

@@ -10,8 +10,11 @@ public sealed class GameArt
 {
     private readonly Task<Sprite>[] _blocks;
     private readonly Task<Sprite> _cell, _frame, _shadow, _hint, _finger, _trophy, _star, _starEmpty, _crown, _glow,
-        _sparkle, _panel, _button, _circle, _ring, _pause, _play, _soundOn, _soundOff, _close, _restart, _home,
+        _sparkle, _panel, _button, _circle, _ring, _pause, _play, _soundOn, _soundOff, _close, _restart,
         _privacy, _quit, _iconStar, _background;
+
+    /// <summary>No screen shows it yet, so it is drawn only if one asks.</summary>
+    private readonly Lazy<Sprite> _home = new(IconArt.Home);
 
     private Sprite[]? _blockSprites;
 
@@ -42,7 +45,6 @@ public sealed class GameArt
         _soundOff = Draw(IconArt.SoundOff);
         _close = Draw(IconArt.Close);
         _restart = Draw(IconArt.Restart);
-        _home = Draw(IconArt.Home);
         _privacy = Draw(IconArt.Privacy);
         _quit = Draw(IconArt.Quit);
         _iconStar = Draw(IconArt.Star);
@@ -77,7 +79,7 @@ public sealed class GameArt
     public GameArt WaitAll()
     {
         Task.WaitAll([.. _blocks, _cell, _frame, _shadow, _hint, _finger, _trophy, _star, _starEmpty, _crown, _glow, _sparkle,
-            _panel, _button, _circle, _ring, _pause, _play, _soundOn, _soundOff, _close, _restart, _home, _privacy, _quit,
+            _panel, _button, _circle, _ring, _pause, _play, _soundOn, _soundOff, _close, _restart, _privacy, _quit,
             _iconStar, _background]);
         return this;
     }
@@ -151,7 +153,7 @@ public sealed class GameArt
 
     public Sprite IconRestart => _restart.Result;
 
-    public Sprite IconHome => _home.Result;
+    public Sprite IconHome => _home.Value;
 
     public Sprite IconPrivacy => _privacy.Result;
 
