@@ -117,12 +117,18 @@ public sealed class GameApp
         Cubrio.Kit.Core.PlayerPrefs.Store = engine.Prefs;
         Cubrio_Settings.Store = engine.Prefs;
         Cubrio_Settings.Log = engine.Log;
-        var started = System.Diagnostics.Stopwatch.StartNew();
+        // Drawn and synthesised on the thread pool; a scene waits only for what it shows, so the loading screen
+        // comes up while the rest is still being made.
         app.Art = GameArt.Create();
         app.Sounds = GameSounds.Create();
-        engine.Log.Info($"art and sounds made in {started.Elapsed.TotalMilliseconds:F0} ms");
         engine.Scenes.Register(LoadingScene.Name, e => LoadingScene.Build(e, app));
-        engine.Scenes.Register(MainScene.Name, e => MainScene.Build(e, app));
+        engine.Scenes.Register(MainScene.Name, e =>
+        {
+            MainScene.Build(e, app);
+            // By now the art's drawing surfaces and the loading screen are garbage: collected and handed back to the
+            // system at once, they do not linger as the program's working set for the rest of the run.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        });
         engine.Scenes.Load(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
         return app;
     }

@@ -47,6 +47,8 @@ internal sealed class WindowHost : IDisposable
 
     public IAudioOutput Audio => _audio;
 
+    internal SceneRenderer Renderer => _renderer;
+
     public int ScreenWidth => Raylib.GetScreenWidth();
 
     public int ScreenHeight => Raylib.GetScreenHeight();

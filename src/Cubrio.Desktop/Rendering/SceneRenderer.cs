@@ -11,9 +11,11 @@ namespace Cubrio.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's drawing model: the world renderers through the camera, then each canvas on top.
-/// It only reads the model. Everything is blended as premultiplied alpha (textures are uploaded that way),
-/// so colours are premultiplied here too. While the game's gray switch is on, the whole frame goes through
-/// the <see cref="GrayPass"/>, so a screenshot read after <see cref="Draw"/> is gray as well.
+/// It only reads the model. A frame is first gathered as quads of the <see cref="TextureAtlas"/>'s pages, then
+/// drawn in one run, so it reaches the GPU in a handful of batches; its unchanging beginning is copied from the
+/// <see cref="StaticLayer"/> when it can be. Everything is blended as premultiplied alpha (pictures are uploaded
+/// that way), so colours are premultiplied here too. While the game's gray switch is on, the whole frame goes
+/// through the <see cref="GrayPass"/>, so a screenshot read after <see cref="Draw"/> is gray as well.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -26,30 +28,42 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Canvas units per sprite pixel of a nine-slice border when the sprite has 100 pixels per unit.</summary>
     private const float ReferencePixelsPerUnit = 100f;
 
-    private readonly TextureCache _textures = new();
+    private readonly TextureAtlas _atlas = new();
+    private readonly QuadList _quads = new();
+    private readonly StaticLayer _static = new();
     private readonly TextPainter _text;
     private readonly SlicePiece[] _pieces = new SlicePiece[NineSlice.MaxPieces];
     private readonly GrayPass _gray;
+    private readonly Texture2D _plain;
 
     public SceneRenderer(Logger log)
     {
-        _text = TextPainter.Load(log);
+        _text = TextPainter.Load(_atlas, log);
+        // raylib's one white pixel, which its own shapes are drawn with.
+        _plain = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         // Compiled at start rather than at the first gray frame, so the fade does not begin with a stall.
         _gray = GrayPass.Load(log);
     }
 
     public string FontSource => _text.Source;
 
-    public int TextureCount => _textures.Count;
+    /// <summary>Pictures on the atlas.</summary>
+    public int TextureCount => _atlas.Count;
+
+    /// <summary>Atlas pages, each one texture.</summary>
+    public int PageCount => _atlas.PageCount;
+
+    /// <summary>Quads of the last frame.</summary>
+    public int QuadCount => _quads.Count;
+
+    public StaticLayer Static => _static;
 
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine)
     {
-        _textures.BeginFrame();
-        var gray = _gray.Begin(engine.Shaders);
+        _atlas.BeginFrame();
+        _quads.Clear();
         var camera = engine.Camera;
-        Raylib.ClearBackground(ToRaylib(camera.Background.WithAlpha(1f)));
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         DrawWorld(engine.World, camera);
         var canvases = engine.World.Canvases;
         for (var i = 0; i < canvases.Count; i++)
@@ -57,6 +71,14 @@ internal sealed class SceneRenderer : IDisposable
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled) DrawCanvas(canvas, camera.ScreenHeight);
         }
+        var clear = ToRaylib(camera.Background.WithAlpha(1f));
+        // Before the gray pass points the drawing elsewhere: the held picture is drawn into a target of its own.
+        var held = _static.Prepare(_quads, clear, _atlas.Generation);
+        var gray = _gray.Begin(engine.Shaders);
+        if (held > 0) _static.Draw();
+        else Raylib.ClearBackground(clear);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _quads.Draw(held);
         Raylib.EndBlendMode();
         if (gray) _gray.End();
     }
@@ -120,10 +142,10 @@ internal sealed class SceneRenderer : IDisposable
             for (var k = 0; k < OutlineCopies; k++)
             {
                 var (s, c) = MathF.SinCos(k * (MathF.PI / 4f));
-                _text.Draw(span, centre + new Vector2(c * o, s * o), 0f, TextAlign.Center, lineHeight, stretch, 0f, rotation, oc);
+                _text.Draw(_quads, span, centre + new Vector2(c * o, s * o), 0f, TextAlign.Center, lineHeight, stretch, 0f, rotation, oc);
             }
         }
-        _text.Draw(span, centre, 0f, TextAlign.Center, lineHeight, stretch, 0f, rotation, ToRaylib(fill));
+        _text.Draw(_quads, span, centre, 0f, TextAlign.Center, lineHeight, stretch, 0f, rotation, ToRaylib(fill));
     }
 
     /// <summary>Walks the canvas's tree in hierarchy order, so later siblings and children draw on top.</summary>
@@ -163,7 +185,7 @@ internal sealed class SceneRenderer : IDisposable
         var sprite = image.Sprite;
         if (sprite is null)
         {
-            Raylib.DrawRectanglePro(new Rectangle(p.Anchor.X, p.Anchor.Y, p.Size.X, p.Size.Y), p.Origin, p.RotationDegrees, ToRaylib(color));
+            _quads.Add(_plain, new Rectangle(0, 0, 1, 1), new Rectangle(p.Anchor.X, p.Anchor.Y, p.Size.X, p.Size.Y), p.Origin, p.RotationDegrees, ToRaylib(color));
             return;
         }
         if (!sprite.Border.IsEmpty)
@@ -184,7 +206,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawSliced(PixelImage image, SpriteBorder border, Placement p, ModelColor color, float borderScale)
     {
         var minification = MathF.Min(borderScale, MathF.Min(p.Size.X / image.Width, p.Size.Y / image.Height));
-        var texture = _textures.Get(image, minification);
+        var region = _atlas.Get(image, minification);
         var n = NineSlice.Layout(_pieces, image.Width, image.Height, border, borderScale, p.Size);
         var tint = ToRaylib(color);
         for (var i = 0; i < n; i++)
@@ -194,7 +216,7 @@ internal sealed class SceneRenderer : IDisposable
             var dst = new Rectangle(p.Anchor.X, p.Anchor.Y, piece.DstW, piece.DstH);
             // Each piece turns about the quad's anchor, so the nine stay joined when rotated.
             var origin = new Vector2(p.Origin.X - piece.DstX, p.Origin.Y - piece.DstY);
-            Raylib.DrawTexturePro(texture, src, dst, origin, p.RotationDegrees, tint);
+            _quads.Add(region, src, dst, origin, p.RotationDegrees, tint);
         }
     }
 
@@ -210,16 +232,16 @@ internal sealed class SceneRenderer : IDisposable
         if (sx == 0f || sy == 0f) return;
         var lineHeight = text.FontSize * scaleFactor * sy;
         var spacing = text.Spacing * scaleFactor * sx;
-        _text.Draw(span, p.Anchor, p.Size.X * 0.5f, text.Align, lineHeight, sx / sy, spacing, p.RotationDegrees, ToRaylib(color));
+        _text.Draw(_quads, span, p.Anchor, p.Size.X * 0.5f, text.Align, lineHeight, sx / sy, spacing, p.RotationDegrees, ToRaylib(color));
     }
 
     private void DrawPicture(PixelImage image, Placement p, ModelColor color)
     {
         var minification = MathF.Min(p.Size.X / image.Width, p.Size.Y / image.Height);
-        var texture = _textures.Get(image, minification);
+        var region = _atlas.Get(image, minification);
         var src = new Rectangle(0, 0, p.FlipX ? -image.Width : image.Width, p.FlipY ? -image.Height : image.Height);
         var dst = new Rectangle(p.Anchor.X, p.Anchor.Y, p.Size.X, p.Size.Y);
-        Raylib.DrawTexturePro(texture, src, dst, p.Origin, p.RotationDegrees, ToRaylib(color));
+        _quads.Add(region, src, dst, p.Origin, p.RotationDegrees, ToRaylib(color));
     }
 
     /// <summary>A model colour as a premultiplied raylib colour.</summary>
@@ -250,7 +272,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _gray.Dispose();
-        _textures.Dispose();
-        _text.Dispose();
+        _static.Dispose();
+        _atlas.Dispose();
     }
 }

@@ -1,22 +1,29 @@
 using System.Numerics;
+using Cubrio.Platform.Graphics;
 using Cubrio.Platform.Systems;
 using Cubrio.Platform.Ui;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Cubrio.Desktop.Rendering;
 
 /// <summary>
-/// Draws text with one font loaded large (so it stays crisp when drawn big) with mipmaps (so it stays
-/// smooth when drawn small). Glyphs are drawn one quad each, which lets a text turn and stretch with its
-/// node; measuring uses the glyph advances directly, so drawing a text allocates nothing.
+/// Draws text with one font rasterised large (so it stays crisp when drawn big), one glyph at a time as a text first
+/// needs it: only the glyphs the game shows are ever made. Each glyph is a picture on the <see cref="TextureAtlas"/>,
+/// so text shares the pictures' batches and is read from a halved copy when drawn small. Glyphs are one quad each,
+/// which lets a text turn and stretch with its node; measuring uses the glyph advances directly, so drawing a text
+/// allocates nothing once its glyphs are made.
 /// </summary>
-internal sealed unsafe class TextPainter : IDisposable
+internal sealed unsafe class TextPainter
 {
-    /// <summary>Glyph height the atlas is rasterised at; texts are drawn scaled from it.</summary>
+    /// <summary>Glyph height the font is rasterised at; texts are drawn scaled from it.</summary>
     public const int AtlasSize = 128;
 
-    /// <summary>Empty pixels around each glyph; generous, so the smaller mipmap levels do not bleed between glyphs.</summary>
-    private const int GlyphPadding = 10;
+    /// <summary>
+    /// Empty pixels around each glyph picture, in pixels of the full size: the filtered edge of the glyph has room,
+    /// and the smallest copies still keep a clear pixel.
+    /// </summary>
+    private const int GlyphPadding = 8;
 
     private static readonly int[] ExtraCodepoints =
     [
@@ -25,40 +32,46 @@ internal sealed unsafe class TextPainter : IDisposable
         0x266B, 0x2713, 0x2714, 0x2715, 0x2716, 0x2764,
     ];
 
-    private readonly Font _font;
-    private readonly bool _ownsFont;
-    private readonly Texture2D _texture;
-    private readonly int[] _glyphOf;
-    private readonly int _fallbackGlyph;
-
-    private TextPainter(Font font, bool ownsFont, Texture2D texture, string source)
+    /// <summary>One glyph: its picture (none for blanks), where that sits from the pen, and how far the pen moves.</summary>
+    private sealed class Glyph(PixelImage? image, float offsetX, float offsetY, float advance)
     {
-        _font = font;
-        _ownsFont = ownsFont;
-        _texture = texture;
+        public PixelImage? Image { get; } = image;
+
+        public float OffsetX { get; } = offsetX;
+
+        public float OffsetY { get; } = offsetY;
+
+        public float Advance { get; } = advance;
+    }
+
+    private readonly TextureAtlas _atlas;
+    private readonly byte[]? _fontFile;
+    private readonly Dictionary<int, Glyph> _glyphs = [];
+    private readonly Glyph _fallback;
+
+    private TextPainter(TextureAtlas atlas, byte[]? fontFile, float baseSize, string source, Dictionary<int, Glyph> glyphs)
+    {
+        _atlas = atlas;
+        _fontFile = fontFile;
+        BaseSize = baseSize;
         Source = source;
-        var max = 0;
-        for (var i = 0; i < font.GlyphCount; i++) max = Math.Max(max, font.Glyphs[i].Value);
-        _glyphOf = new int[max + 1];
-        Array.Fill(_glyphOf, -1);
-        for (var i = 0; i < font.GlyphCount; i++)
-        {
-            var cp = font.Glyphs[i].Value;
-            if (cp >= 0 && _glyphOf[cp] < 0) _glyphOf[cp] = i;
-        }
-        _fallbackGlyph = '?' < _glyphOf.Length && _glyphOf['?'] >= 0 ? _glyphOf['?'] : 0;
+        _glyphs = glyphs;
+        _fallback = FindGlyph('?') ?? new Glyph(null, 0f, 0f, baseSize * 0.5f);
     }
 
     /// <summary>Where the glyphs came from: a font file, or raylib's built-in font.</summary>
     public string Source { get; }
 
-    public float BaseSize => _font.BaseSize;
+    public float BaseSize { get; }
 
-    public static TextPainter Load(Logger log)
+    /// <summary>Glyphs made so far.</summary>
+    public int GlyphCount => _glyphs.Count;
+
+    public static TextPainter Load(TextureAtlas atlas, Logger log)
     {
         foreach (var path in FontLocator.Candidates())
         {
-            var painter = TryLoad(path, log);
+            var painter = TryLoad(atlas, path, log);
             if (painter is not null)
             {
                 log.Info($"text font: {path}");
@@ -66,11 +79,10 @@ internal sealed unsafe class TextPainter : IDisposable
             }
         }
         log.Warn("text font: no TrueType font found on this system; using raylib's built-in font");
-        var builtIn = Raylib.GetFontDefault();
-        return new TextPainter(builtIn, ownsFont: false, PremultipliedCopy(builtIn.Texture, mipmaps: false), "built-in");
+        return BuiltIn(atlas);
     }
 
-    private static TextPainter? TryLoad(string path, Logger log)
+    private static TextPainter? TryLoad(TextureAtlas atlas, string path, Logger log)
     {
         byte[] bytes;
         try
@@ -82,93 +94,111 @@ internal sealed unsafe class TextPainter : IDisposable
             log.Warn($"text font: cannot read {path}: {ex.Message}");
             return null;
         }
-        var codepoints = new List<int>(256);
-        for (var c = 32; c <= 126; c++) codepoints.Add(c);
-        for (var c = 160; c <= 255; c++) codepoints.Add(c);
-        codepoints.AddRange(ExtraCodepoints);
-        var cps = codepoints.ToArray();
-
-        GlyphInfo* glyphs;
-        fixed (byte* data = bytes)
-        fixed (int* cp = cps)
-        {
-            glyphs = Raylib.LoadFontData(data, bytes.Length, AtlasSize, cp, cps.Length, FontType.Default);
-        }
-        if (glyphs is null)
+        // The fallback glyph is made at once: a file it cannot be made from is no font to use.
+        var question = Rasterise(bytes, '?');
+        if (question is null)
         {
             log.Warn($"text font: {path} could not be read as a TrueType font");
             return null;
         }
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphPadding, 1);
-        if (atlas.Data is null || recs is null)
-        {
-            Raylib.UnloadFontData(glyphs, cps.Length);
-            log.Warn($"text font: no glyph atlas could be made from {path}");
-            return null;
-        }
-        Raylib.ImageFormat(ref atlas, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        var font = new Font
-        {
-            BaseSize = AtlasSize,
-            GlyphCount = cps.Length,
-            GlyphPadding = GlyphPadding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
-        return new TextPainter(font, ownsFont: true, texture, path);
+        return new TextPainter(atlas, bytes, AtlasSize, path, new Dictionary<int, Glyph> { ['?'] = question });
     }
 
-    /// <summary>A copy of a font texture with premultiplied alpha, so it blends like every other texture here.</summary>
-    private static Texture2D PremultipliedCopy(Texture2D source, bool mipmaps)
+    /// <summary>The codepoints the font file is asked for; any other character is drawn as the fallback glyph.</summary>
+    internal static bool IsOffered(int codepoint) =>
+        codepoint is >= 32 and <= 126 or >= 160 and <= 255 || Array.IndexOf(ExtraCodepoints, codepoint) >= 0;
+
+    /// <summary>One glyph from the font file, or null when the file cannot be read as a font at all.</summary>
+    private static Glyph? Rasterise(byte[] file, int codepoint)
     {
-        var image = Raylib.LoadImageFromTexture(source);
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-        Raylib.ImageAlphaPremultiply(ref image);
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        if (mipmaps) Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-        return texture;
+        GlyphInfo* info;
+        fixed (byte* data = file)
+        {
+            info = Raylib.LoadFontData(data, file.Length, AtlasSize, &codepoint, 1, FontType.Default);
+        }
+        if (info is null) return null;
+        try
+        {
+            var image = info->Image;
+            var blank = image.Data is null || codepoint == ' ';
+            var picture = blank ? null : Picture((byte*)image.Data, image.Width, image.Height, image.Width, 1, 0);
+            return new Glyph(picture, info->OffsetX, info->OffsetY, info->AdvanceX != 0 ? info->AdvanceX : image.Width);
+        }
+        finally
+        {
+            Raylib.UnloadFontData(info, 1);
+        }
+    }
+
+    /// <summary>raylib's own small font, cut into glyph pictures from its texture.</summary>
+    private static TextPainter BuiltIn(TextureAtlas atlas)
+    {
+        var font = Raylib.GetFontDefault();
+        var sheet = Raylib.LoadImageFromTexture(font.Texture);
+        Raylib.ImageFormat(ref sheet, PixelFormat.UncompressedR8G8B8A8);
+        var glyphs = new Dictionary<int, Glyph>();
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            var rec = font.Recs[i];
+            var info = font.Glyphs[i];
+            int x = (int)rec.X, y = (int)rec.Y, w = (int)rec.Width, h = (int)rec.Height;
+            var pixels = (byte*)sheet.Data + (y * sheet.Width + x) * 4;
+            var picture = w > 0 && h > 0 ? Picture(pixels, w, h, sheet.Width * 4, 4, 3) : null;
+            var advance = info.AdvanceX != 0 ? info.AdvanceX : rec.Width;
+            glyphs.TryAdd(info.Value, new Glyph(picture, info.OffsetX, info.OffsetY, advance));
+        }
+        Raylib.UnloadImage(sheet);
+        return new TextPainter(atlas, null, font.BaseSize, "built-in", glyphs);
+    }
+
+    /// <summary>A white picture whose opacity is the glyph's coverage, framed by the padding.</summary>
+    /// <param name="stride">Bytes from one row of the source to the next.</param>
+    /// <param name="step">Bytes from one pixel of the source to the next.</param>
+    /// <param name="coverage">Offset of the coverage byte within a source pixel.</param>
+    private static PixelImage Picture(byte* source, int width, int height, int stride, int step, int coverage)
+    {
+        var picture = new PixelImage(width + 2 * GlyphPadding, height + 2 * GlyphPadding) { Name = "glyph" };
+        var pixels = picture.Pixels;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+        }
+        for (var y = 0; y < height; y++)
+        {
+            var row = source + y * stride;
+            var o = ((y + GlyphPadding) * picture.Width + GlyphPadding) * 4 + 3;
+            for (var x = 0; x < width; x++, o += 4) pixels[o] = row[x * step + coverage];
+        }
+        return picture;
     }
 
     /// <summary>Width of one line at atlas size, in atlas pixels, without letter spacing.</summary>
     public float MeasureLine(ReadOnlySpan<char> line)
     {
         var width = 0f;
-        for (var i = 0; i < line.Length; i++)
-        {
-            var g = GlyphAt(line, ref i);
-            width += Advance(g);
-        }
+        for (var i = 0; i < line.Length; i++) width += GlyphAt(line, ref i).Advance;
         return width;
     }
 
     /// <summary>
-    /// Draws <paramref name="text"/> (lines split at '\n') around <paramref name="centre"/>: the block is
-    /// centred vertically, each line placed by <paramref name="align"/> in a box of
-    /// 2 × <paramref name="halfWidth"/> pixels, all turned by <paramref name="rotationDegrees"/> (screen, clockwise)
+    /// Adds to <paramref name="output"/> the quads of <paramref name="text"/> (lines split at '\n') around
+    /// <paramref name="centre"/>: the block is centred vertically, each line placed by <paramref name="align"/> in a box
+    /// of 2 × <paramref name="halfWidth"/> pixels, all turned by <paramref name="rotationDegrees"/> (screen, clockwise)
     /// about the centre. <paramref name="lineHeight"/> is in pixels; <paramref name="stretchX"/> widens or narrows the letters.
     /// </summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 centre, float halfWidth, TextAlign align, float lineHeight,
-        float stretchX, float spacing, float rotationDegrees, Raylib_cs.Color tint)
+    public void Draw(QuadList output, ReadOnlySpan<char> text, Vector2 centre, float halfWidth, TextAlign align, float lineHeight,
+        float stretchX, float spacing, float rotationDegrees, Color tint)
     {
         if (text.IsEmpty || lineHeight <= 0f || stretchX <= 0f || tint.A == 0) return;
-        var scaleY = lineHeight / _font.BaseSize;
+        var scaleY = lineHeight / BaseSize;
         var scaleX = scaleY * stretchX;
+        var minification = MathF.Min(scaleX, scaleY);
         var lines = 1;
         for (var i = 0; i < text.Length; i++)
         {
             if (text[i] == '\n') lines++;
         }
         var y = -lines * lineHeight * 0.5f;
-        var pad = _font.GlyphPadding;
         var rest = text;
         while (true)
         {
@@ -184,18 +214,16 @@ internal sealed unsafe class TextPainter : IDisposable
             for (var i = 0; i < line.Length; i++)
             {
                 var g = GlyphAt(line, ref i);
-                var rec = _font.Recs[g];
-                var info = _font.Glyphs[g];
-                if (rec.Width > 0f && rec.Height > 0f)
+                if (g.Image is { } picture)
                 {
-                    var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-                    var left = x + (info.OffsetX - pad) * scaleX;
-                    var top = y + (info.OffsetY - pad) * scaleY;
-                    var dst = new Rectangle(centre.X, centre.Y, src.Width * scaleX, src.Height * scaleY);
+                    var region = _atlas.Get(picture, minification);
+                    var left = x + (g.OffsetX - GlyphPadding) * scaleX;
+                    var top = y + (g.OffsetY - GlyphPadding) * scaleY;
+                    var dst = new Rectangle(centre.X, centre.Y, picture.Width * scaleX, picture.Height * scaleY);
                     // The quad turns about the text's centre: raylib's origin is that centre seen from the glyph's corner.
-                    Raylib.DrawTexturePro(_texture, src, dst, new Vector2(-left, -top), rotationDegrees, tint);
+                    output.Add(region, new Rectangle(0, 0, picture.Width, picture.Height), dst, new Vector2(-left, -top), rotationDegrees, tint);
                 }
-                x += Advance(g) * scaleX + spacing;
+                x += g.Advance * scaleX + spacing;
             }
             if (nl < 0) break;
             rest = rest[(nl + 1)..];
@@ -203,14 +231,8 @@ internal sealed unsafe class TextPainter : IDisposable
         }
     }
 
-    private float Advance(int glyph)
-    {
-        var info = _font.Glyphs[glyph];
-        return info.AdvanceX != 0 ? info.AdvanceX : _font.Recs[glyph].Width;
-    }
-
     /// <summary>The glyph of the character at <paramref name="i"/>; steps over the low half of a surrogate pair.</summary>
-    private int GlyphAt(ReadOnlySpan<char> s, ref int i)
+    private Glyph GlyphAt(ReadOnlySpan<char> s, ref int i)
     {
         int cp = s[i];
         if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
@@ -218,17 +240,16 @@ internal sealed unsafe class TextPainter : IDisposable
             cp = char.ConvertToUtf32(s[i], s[i + 1]);
             i++;
         }
-        if (cp < _glyphOf.Length)
-        {
-            var g = _glyphOf[cp];
-            if (g >= 0) return g;
-        }
-        return _fallbackGlyph;
+        return FindGlyph(cp) ?? _fallback;
     }
 
-    public void Dispose()
+    private Glyph? FindGlyph(int codepoint)
     {
-        if (_ownsFont) Raylib.UnloadFont(_font);
-        else Raylib.UnloadTexture(_texture);
+        if (_glyphs.TryGetValue(codepoint, out var known)) return known;
+        if (_fontFile is null || !IsOffered(codepoint)) return null;
+        // A codepoint the font lacks comes back without a picture or an advance, and so is drawn as nothing, once.
+        var made = Rasterise(_fontFile, codepoint) ?? new Glyph(null, 0f, 0f, 0f);
+        _glyphs.Add(codepoint, made);
+        return made;
     }
 }

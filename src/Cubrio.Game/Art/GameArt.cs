@@ -8,77 +8,54 @@ namespace Cubrio.Game.Art;
 /// </summary>
 public sealed class GameArt
 {
+    private readonly Task<Sprite>[] _blocks;
+    private readonly Task<Sprite> _cell, _frame, _shadow, _hint, _finger, _trophy, _star, _starEmpty, _crown, _glow,
+        _sparkle, _panel, _button, _circle, _ring, _focus, _spinner, _pause, _play, _soundOn, _soundOff, _close, _restart,
+        _privacy, _quit, _iconStar, _download, _music, _symbols, _motion, _background;
+
+    /// <summary>No screen shows it yet, so it is drawn only if one asks.</summary>
+    private readonly Lazy<Sprite> _home = new(IconArt.Home);
+
+    private Sprite[]? _blockSprites;
+
     private GameArt()
     {
-        // Every picture is independent of the others, so they are drawn side by side; the slowest few are queued
-        // first so they do not hold up the end.
-        var trophy = Draw(RewardArt.Trophy);
-        var finger = Draw(HandArt.Finger);
-        var glow = Draw(UiArt.Glow);
-        var blocks = Palette.Blocks.Select((colour, i) => Draw(() => BoardArt.Block(colour, "Block" + Palette.BlockNames[i]))).ToArray();
-        var cell = Draw(BoardArt.Cell);
-        var frame = Draw(BoardArt.Frame);
-        var shadow = Draw(BoardArt.Shadow);
-        var hint = Draw(BoardArt.HintOutline);
-        var star = Draw(RewardArt.Star);
-        var starEmpty = Draw(RewardArt.StarEmpty);
-        var crown = Draw(RewardArt.Crown);
-        var sparkle = Draw(UiArt.Sparkle);
-        var panel = Draw(UiArt.Panel);
-        var button = Draw(UiArt.Button);
-        var circle = Draw(UiArt.Circle);
-        var ring = Draw(UiArt.Ring);
-        var focus = Draw(UiArt.FocusFrame);
-        var spinner = Draw(UiArt.Spinner);
-        var pause = Draw(IconArt.Pause);
-        var play = Draw(IconArt.Play);
-        var soundOn = Draw(IconArt.SoundOn);
-        var soundOff = Draw(IconArt.SoundOff);
-        var close = Draw(IconArt.Close);
-        var restart = Draw(IconArt.Restart);
-        var home = Draw(IconArt.Home);
-        var privacy = Draw(IconArt.Privacy);
-        var quit = Draw(IconArt.Quit);
-        var iconStar = Draw(IconArt.Star);
-        var download = Draw(IconArt.Download);
-        var music = Draw(IconArt.Music);
-        var symbols = Draw(IconArt.Symbols);
-        var motion = Draw(IconArt.Motion);
-
+        // Every picture is independent of the others, so they are drawn side by side, and none is waited for until a
+        // screen asks for it: the loading screen's few (blocks, the track, its light) are queued first, so the first
+        // frame shows while the rest is still being drawn.
+        _blocks = Palette.Blocks.Select((colour, i) => Draw(() => BoardArt.Block(colour, "Block" + Palette.BlockNames[i]))).ToArray();
+        _button = Draw(UiArt.Button);
+        _glow = Draw(UiArt.Glow);
+        _trophy = Draw(RewardArt.Trophy);
+        _finger = Draw(HandArt.Finger);
+        _cell = Draw(BoardArt.Cell);
+        _frame = Draw(BoardArt.Frame);
+        _shadow = Draw(BoardArt.Shadow);
+        _hint = Draw(BoardArt.HintOutline);
+        _star = Draw(RewardArt.Star);
+        _starEmpty = Draw(RewardArt.StarEmpty);
+        _crown = Draw(RewardArt.Crown);
+        _sparkle = Draw(UiArt.Sparkle);
+        _panel = Draw(UiArt.Panel);
+        _circle = Draw(UiArt.Circle);
+        _ring = Draw(UiArt.Ring);
+        _focus = Draw(UiArt.FocusFrame);
+        _spinner = Draw(UiArt.Spinner);
+        _pause = Draw(IconArt.Pause);
+        _play = Draw(IconArt.Play);
+        _soundOn = Draw(IconArt.SoundOn);
+        _soundOff = Draw(IconArt.SoundOff);
+        _close = Draw(IconArt.Close);
+        _restart = Draw(IconArt.Restart);
+        _privacy = Draw(IconArt.Privacy);
+        _quit = Draw(IconArt.Quit);
+        _iconStar = Draw(IconArt.Star);
+        _download = Draw(IconArt.Download);
+        _music = Draw(IconArt.Music);
+        _symbols = Draw(IconArt.Symbols);
+        _motion = Draw(IconArt.Motion);
+        _background = Draw(BackgroundGradient);
         BlockColors = Palette.Blocks;
-        BlockSprites = blocks.Select(t => t.Result).ToArray();
-        BoardCell = cell.Result;
-        BoardFrame = frame.Result;
-        BlockShadow = shadow.Result;
-        HintOutline = hint.Result;
-        Finger = finger.Result;
-        Trophy = trophy.Result;
-        Star = star.Result;
-        StarEmpty = starEmpty.Result;
-        Crown = crown.Result;
-        Glow = glow.Result;
-        Sparkle = sparkle.Result;
-        Panel = panel.Result;
-        Button = button.Result;
-        Circle = circle.Result;
-        Ring = ring.Result;
-        FocusFrame = focus.Result;
-        Spinner = spinner.Result;
-        IconPause = pause.Result;
-        IconPlay = play.Result;
-        IconSoundOn = soundOn.Result;
-        IconSoundOff = soundOff.Result;
-        IconClose = close.Result;
-        IconRestart = restart.Result;
-        IconHome = home.Result;
-        IconPrivacy = privacy.Result;
-        IconQuit = quit.Result;
-        IconStar = iconStar.Result;
-        IconDownload = download.Result;
-        IconMusic = music.Result;
-        IconSymbols = symbols.Result;
-        IconMotion = motion.Result;
-        Background = BackgroundGradient();
     }
 
     /// <summary>
@@ -98,102 +75,114 @@ public sealed class GameArt
         return new Sprite(image, width);
     }
 
-    /// <summary>Draws everything. Pure: the same pixels every time, however the drawing is spread over threads.</summary>
+    /// <summary>
+    /// Starts drawing everything and returns at once; each picture is waited for when first asked for. Pure: the same
+    /// pixels every time, however the drawing is spread over threads.
+    /// </summary>
     public static GameArt Create() => new();
+
+    /// <summary>Waits until every picture is drawn.</summary>
+    public GameArt WaitAll()
+    {
+        Task.WaitAll([.. _blocks, _cell, _frame, _shadow, _hint, _finger, _trophy, _star, _starEmpty, _crown, _glow, _sparkle,
+            _panel, _button, _circle, _ring, _focus, _spinner, _pause, _play, _soundOn, _soundOff, _close, _restart, _privacy,
+            _quit, _iconStar, _download, _music, _symbols, _motion, _background]);
+        return this;
+    }
 
     private static Task<Sprite> Draw(Func<Sprite> draw) => Task.Run(draw);
 
     /// <summary>One block per palette colour: 128 px, one unit, pivot in the centre.</summary>
-    public IReadOnlyList<Sprite> BlockSprites { get; }
+    public IReadOnlyList<Sprite> BlockSprites => _blockSprites ??= [.. _blocks.Select(t => t.Result)];
 
     /// <summary>The play screen's background: 1 unit wide, 64 tall, pivot in the centre.</summary>
-    public Sprite Background { get; }
+    public Sprite Background => _background.Result;
 
     /// <summary>The base colour of each block sprite, same order; for particles and flashes that match a block.</summary>
     public IReadOnlyList<Color> BlockColors { get; }
 
     /// <summary>An empty cell, one unit, pivot bottom-left: placed at (col - 0.5, row - 0.5) it covers its cell.</summary>
-    public Sprite BoardCell { get; }
+    public Sprite BoardCell => _cell.Result;
 
     /// <summary>The panel under the board, nine-sliced; 64 px a unit, so its rounded corners are about 0.4 units.</summary>
-    public Sprite BoardFrame { get; }
+    public Sprite BoardFrame => _frame.Result;
 
     /// <summary>Soft shadow under a dragged block: 1.25 units so the blur has room around a one-unit block.</summary>
-    public Sprite BlockShadow { get; }
+    public Sprite BlockShadow => _shadow.Result;
 
     /// <summary>White glowing outline of one cell, tinted where it is drawn.</summary>
-    public Sprite HintOutline { get; }
+    public Sprite HintOutline => _hint.Result;
 
     /// <summary>Pointing hand reaching in from the lower right, 1 x 1.25 units; its pivot is the fingertip.</summary>
-    public Sprite Finger { get; }
+    public Sprite Finger => _finger.Result;
 
     /// <summary>Golden cup, drawn at 256 px so it stays crisp shown large.</summary>
-    public Sprite Trophy { get; }
+    public Sprite Trophy => _trophy.Result;
 
     /// <summary>Filled gold star.</summary>
-    public Sprite Star { get; }
+    public Sprite Star => _star.Result;
 
     /// <summary>A star not yet earned: a dark slate hollow the gold one can land in.</summary>
-    public Sprite StarEmpty { get; }
+    public Sprite StarEmpty => _starEmpty.Result;
 
     /// <summary>Small gold crown for the best score.</summary>
-    public Sprite Crown { get; }
+    public Sprite Crown => _crown.Result;
 
     /// <summary>Soft white radial light.</summary>
-    public Sprite Glow { get; }
+    public Sprite Glow => _glow.Result;
 
     /// <summary>White four-point twinkle for effects.</summary>
-    public Sprite Sparkle { get; }
+    public Sprite Sparkle => _sparkle.Result;
 
     /// <summary>White rounded rectangle for popups, nine-sliced; 100 px a unit, for canvas layouts.</summary>
-    public Sprite Panel { get; }
+    public Sprite Panel => _panel.Result;
 
     /// <summary>White pill with a darker lower lip, so a tinted button looks pressable; nine-sliced, 100 px a unit.</summary>
-    public Sprite Button { get; }
+    public Sprite Button => _button.Result;
 
     /// <summary>White disc.</summary>
-    public Sprite Circle { get; }
+    public Sprite Circle => _circle.Result;
 
     /// <summary>White ring, its stroke about a tenth of its width.</summary>
-    public Sprite Ring { get; }
+    public Sprite Ring => _ring.Result;
 
     /// <summary>White rounded outline drawn round the button the keyboard is on; nine-sliced, 100 px a unit.</summary>
-    public Sprite FocusFrame { get; }
+    public Sprite FocusFrame => _focus.Result;
 
     /// <summary>White three-quarter ring with round ends, turned while something loads.</summary>
-    public Sprite Spinner { get; }
+    public Sprite Spinner => _spinner.Result;
 
     /// <summary>White icons on a 128 px grid, for tinting on buttons.</summary>
-    public Sprite IconPause { get; }
+    public Sprite IconPause => _pause.Result;
 
-    public Sprite IconPlay { get; }
+    public Sprite IconPlay => _play.Result;
 
-    public Sprite IconSoundOn { get; }
+    public Sprite IconSoundOn => _soundOn.Result;
 
-    public Sprite IconSoundOff { get; }
+    public Sprite IconSoundOff => _soundOff.Result;
 
-    public Sprite IconClose { get; }
+    public Sprite IconClose => _close.Result;
 
-    public Sprite IconRestart { get; }
+    public Sprite IconRestart => _restart.Result;
 
-    public Sprite IconHome { get; }
+    public Sprite IconHome => _home.Value;
 
-    public Sprite IconPrivacy { get; }
+    public Sprite IconPrivacy => _privacy.Result;
 
-    public Sprite IconQuit { get; }
+    public Sprite IconQuit => _quit.Result;
 
-    public Sprite IconStar { get; }
+    public Sprite IconStar => _iconStar.Result;
 
     /// <summary>An arrow down into a tray, the badge of a promoted app.</summary>
-    public Sprite IconDownload { get; }
+    public Sprite IconDownload => _download.Result;
 
-    public Sprite IconMusic { get; }
+    public Sprite IconMusic => _music.Result;
 
     /// <summary>The colour symbols switch.</summary>
-    public Sprite IconSymbols { get; }
+    public Sprite IconSymbols => _symbols.Result;
 
     /// <summary>The motion switch.</summary>
-    public Sprite IconMotion { get; }
+    public Sprite IconMotion => _motion.Result;
 
     /// <summary>Every sprite, for checks and previews that treat them alike.</summary>
     public IEnumerable<Sprite> All()

@@ -3,7 +3,8 @@ using Cubrio.Platform.Audio;
 namespace Cubrio.Game.Art;
 
 /// <summary>
-/// Every sound the game makes, synthesised once at start. Most sit in C major, so sounds that overlap (a clear over
+/// Every sound the game makes, synthesised at start on the thread pool while the loading screen shows (each clip is
+/// waited for when a scene first asks for it); the music only when something first reads its samples. Most sit in C major, so sounds that overlap (a clear over
 /// a drop, the score ticking under a jingle) agree with each other and with the music.
 /// </summary>
 public sealed class GameSounds
@@ -11,60 +12,51 @@ public sealed class GameSounds
     /// <summary>Loudest sample of a one-shot; leaves headroom for several playing at once.</summary>
     private const float Peak = 0.8f;
 
+    private readonly Task<AudioClip>[] _clips;
+
     private GameSounds(int rate)
     {
-        // Each clip is independent, so they are made side by side; the music is by far the longest.
-        var music = Task.Run(() => MusicLoop.Make(rate));
-        var clips = new Func<int, AudioClip>[] { MakeClick, MakePickUp, MakeDrop, MakeClear, MakeScoreTick, MakeLose, MakeBoom, MakeStart, MakeBop, MakePopup, MakeFinishVideo }
+        // Each clip is independent, so they are made side by side. The music is by far the longest and nothing may
+        // ever play it, so it is left until its samples are read.
+        _clips = new Func<int, AudioClip>[] { MakeClick, MakePickUp, MakeDrop, MakeClear, MakeScoreTick, MakeLose, MakeBoom, MakeStart, MakeBop, MakePopup, MakeFinishVideo }
             .Select(make => Task.Run(() => make(rate))).ToArray();
-        Click = clips[0].Result;
-        PickUp = clips[1].Result;
-        Drop = clips[2].Result;
-        Clear = clips[3].Result;
-        ScoreTick = clips[4].Result;
-        Lose = clips[5].Result;
-        Boom = clips[6].Result;
-        Start = clips[7].Result;
-        Bop = clips[8].Result;
-        Popup = clips[9].Result;
-        FinishVideo = clips[10].Result;
-        Music = music.Result;
+        Music = new AudioClip("Music", () => MusicLoop.Make(rate).Samples, rate);
     }
 
     public static GameSounds Create(int sampleRate = 44100) =>
         sampleRate >= 8000 ? new GameSounds(sampleRate) : throw new ArgumentOutOfRangeException(nameof(sampleRate), "too low to carry the sounds");
 
     /// <summary>A soft tick for any button.</summary>
-    public AudioClip Click { get; }
+    public AudioClip Click => _clips[0].Result;
 
     /// <summary>A light upward pluck as a piece leaves the tray.</summary>
-    public AudioClip PickUp { get; }
+    public AudioClip PickUp => _clips[1].Result;
 
     /// <summary>A soft thud: a piece placed that clears nothing.</summary>
-    public AudioClip Drop { get; }
+    public AudioClip Drop => _clips[2].Result;
 
     /// <summary>A bright rising arpeggio as lines clear.</summary>
-    public AudioClip Clear { get; }
+    public AudioClip Clear => _clips[3].Result;
 
     /// <summary>One step of the score counting up; short enough to repeat quickly.</summary>
-    public AudioClip ScoreTick { get; }
+    public AudioClip ScoreTick => _clips[4].Result;
 
     /// <summary>Gentle falling tones at game over: disappointing, never harsh.</summary>
-    public AudioClip Lose { get; }
+    public AudioClip Lose => _clips[5].Result;
 
     /// <summary>A low soft impact as the trophy lands.</summary>
-    public AudioClip Boom { get; }
+    public AudioClip Boom => _clips[6].Result;
 
     /// <summary>A rising whoosh and arpeggio while the board comes in.</summary>
-    public AudioClip Start { get; }
+    public AudioClip Start => _clips[7].Result;
 
-    public AudioClip Bop { get; }
+    public AudioClip Bop => _clips[8].Result;
 
-    public AudioClip Popup { get; }
+    public AudioClip Popup => _clips[9].Result;
 
-    public AudioClip FinishVideo { get; }
+    public AudioClip FinishVideo => _clips[10].Result;
 
-    /// <summary>A calm pad that loops without a seam; play it quietly and looping.</summary>
+    /// <summary>A calm pad that loops without a seam; play it quietly and looping. Made when its samples are first read.</summary>
     public AudioClip Music { get; }
 
     /// <summary>Every clip, for checks that treat them alike.</summary>

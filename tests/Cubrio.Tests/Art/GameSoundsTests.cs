@@ -41,6 +41,18 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
+    public void The_music_is_not_synthesised_until_something_reads_it_not_even_by_the_play_scene()
+    {
+        var game = new GameHarness();
+        game.Host.Frame();
+        var music = game.App.Sounds.Music;
+        Assert.False(music.IsRendered, "the play scene made the music although nothing plays it");
+        Assert.True(game.Sound(Cubrio.Game.Screens.TypeAudio.SoundClick).Clip!.IsRendered);
+        Assert.InRange(music.LengthSeconds, 8f, 16f);
+        Assert.True(music.IsRendered);
+    }
+
+    [Fact]
     public void Sounds_follow_the_sample_rate_asked_for_and_are_the_same_every_time()
     {
         var a = GameSounds.Create(22050).All();
