@@ -14,9 +14,11 @@ ratio=${RATIO_SH:-$root/../shared/perf/ratio.sh}
 pairs=${1:-5}; shift || true
 sizes=("$@"); [[ ${#sizes[@]} -gt 0 ]] || sizes=(540x960 1080x1920)
 summary=(); missed=0
+log=$(mktemp); trap 'rm -f "$log"' EXIT
 for size in "${sizes[@]}"; do
   echo "== $size, $pairs pairs"
-  out=$(bash "$ratio" "$root" "$pairs" "$size" | tee /dev/stderr | tail -n 1)
+  bash "$ratio" "$root" "$pairs" "$size" | tee "$log"
+  out=$(tail -n 1 "$log")
   read -r frame first rss < <(sed -E 's/.*frame ([0-9.]+) +first-frame ([0-9.]+) +rss ([0-9.]+).*/\1 \2 \3/' <<<"$out")
   verdict=$(python3 -c "
 f, s, r = $frame, $first, $rss

@@ -48,16 +48,19 @@ public sealed class AtlasLayoutTests
         var image = new PixelImage(2, 2);
         byte[] px = [255, 0, 0, 255, 0, 0, 255, 255, 255, 255, 255, 0, 0, 255, 0, 128];
         px.CopyTo(image.Pixels, 0);
-        var pre = PictureLevels.Premultiplied(image);
+        var pre = new byte[16];
+        PictureLevels.Premultiply(image, pre);
         Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 0, 0, 0, 128, 0, 128 }, pre);
 
-        var half = PictureLevels.Halve(pre, 2, 2, out var w, out var h);
+        var half = new byte[4];
+        PictureLevels.Halve(pre, 2, 2, half, out var w, out var h);
         Assert.Equal((1, 1), (w, h));
         // Means of premultiplied values: the transparent white adds no colour.
         Assert.Equal(new byte[] { 64, 32, 64, 160 }, half);
         Assert.Equal(3, PictureLevels.MaxLevel(8, 12));
 
-        var framed = PictureLevels.WithGutter(pre, 2, 2, 1);
+        var framed = new byte[4 * 4 * 4];
+        PictureLevels.Frame(pre, 2, 2, 1, framed);
         byte[] Pixel(int x, int y) => framed.AsSpan((y * 4 + x) * 4, 4).ToArray();
         Assert.Equal(Pixel(1, 1), Pixel(0, 0));
         Assert.Equal(pre.AsSpan(4, 4).ToArray(), Pixel(3, 0));

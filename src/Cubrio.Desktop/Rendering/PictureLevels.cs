@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Cubrio.Platform.Graphics;
 
 namespace Cubrio.Desktop.Rendering;
@@ -29,27 +30,28 @@ internal static class PictureLevels
         return Math.Clamp(level, 0, maxLevel);
     }
 
-    public static byte[] Premultiplied(PixelImage image)
+    /// <summary>Writes <paramref name="image"/>'s pixels, colour multiplied by alpha, to the start of <paramref name="output"/>.</summary>
+    public static void Premultiply(PixelImage image, Span<byte> output)
     {
         var src = image.Pixels;
-        var dst = new byte[src.Length];
         for (var i = 0; i < src.Length; i += 4)
         {
             int a = src[i + 3];
-            dst[i] = (byte)((src[i] * a + 127) / 255);
-            dst[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            dst[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            dst[i + 3] = (byte)a;
+            output[i] = (byte)((src[i] * a + 127) / 255);
+            output[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+            output[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+            output[i + 3] = (byte)a;
         }
-        return dst;
     }
 
-    /// <summary>Half the size (rounded down, at least one pixel), each pixel the mean of the two by two it covers.</summary>
-    public static byte[] Halve(byte[] src, int width, int height, out int halfWidth, out int halfHeight)
+    /// <summary>
+    /// Writes half the picture (sides rounded down, at least one pixel) to <paramref name="output"/>, each pixel the
+    /// mean of the two by two it covers.
+    /// </summary>
+    public static void Halve(ReadOnlySpan<byte> src, int width, int height, Span<byte> output, out int halfWidth, out int halfHeight)
     {
         halfWidth = Math.Max(1, width / 2);
         halfHeight = Math.Max(1, height / 2);
-        var dst = new byte[halfWidth * halfHeight * 4];
         for (var y = 0; y < halfHeight; y++)
         {
             var y0 = Math.Min(2 * y, height - 1);
@@ -60,23 +62,21 @@ internal static class PictureLevels
                 var x1 = Math.Min(2 * x + 1, width - 1);
                 int a = (y0 * width + x0) * 4, b = (y0 * width + x1) * 4, c = (y1 * width + x0) * 4, d = (y1 * width + x1) * 4;
                 var o = (y * halfWidth + x) * 4;
-                for (var k = 0; k < 4; k++) dst[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2);
+                for (var k = 0; k < 4; k++) output[o + k] = (byte)((src[a + k] + src[b + k] + src[c + k] + src[d + k] + 2) >> 2);
             }
         }
-        return dst;
     }
 
     /// <summary>
-    /// The pixels framed by <paramref name="gutter"/> copies of their own edge, as clamp-to-edge sampling would read
-    /// them: a neighbour on the page then never bleeds into a picture's edge under bilinear filtering.
+    /// Writes the pixels framed by <paramref name="gutter"/> copies of their own edge, as clamp-to-edge sampling would
+    /// read them: a neighbour on the page then never bleeds into a picture's edge under bilinear filtering.
     /// </summary>
-    public static byte[] WithGutter(byte[] src, int width, int height, int gutter)
+    public static void Frame(ReadOnlySpan<byte> src, int width, int height, int gutter, Span<byte> output)
     {
         var w = width + 2 * gutter;
         var h = height + 2 * gutter;
-        var dst = new byte[w * h * 4];
-        var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(src);
-        var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(dst.AsSpan());
+        var from = MemoryMarshal.Cast<byte, uint>(src);
+        var to = MemoryMarshal.Cast<byte, uint>(output);
         for (var y = 0; y < h; y++)
         {
             var row = from.Slice(Math.Clamp(y - gutter, 0, height - 1) * width, width);
@@ -85,6 +85,5 @@ internal static class PictureLevels
             row.CopyTo(line[gutter..]);
             line[(gutter + width)..].Fill(row[width - 1]);
         }
-        return dst;
     }
 }

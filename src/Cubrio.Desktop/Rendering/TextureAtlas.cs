@@ -46,6 +46,9 @@ internal sealed class TextureAtlas : IDisposable
     private readonly Dictionary<PixelImage, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Page> _pages = [];
     private readonly List<PixelImage> _evict = new(16);
+
+    // Reused for every upload, so pictures arriving mid-game leave no garbage behind.
+    private byte[] _levelA = [], _levelB = [], _framed = [];
     private int _frame;
 
     /// <summary>Pictures known to the atlas.</summary>
@@ -108,7 +111,6 @@ internal sealed class TextureAtlas : IDisposable
 
     private (Page Page, int X, int Y, int W, int H) Place(PixelImage image, int level)
     {
-        var pixels = LevelPixels(image, level);
         var w = Math.Max(1, image.Width >> level);
         var h = Math.Max(1, image.Height >> level);
         int needW = w + 2 * Gutter, needH = h + 2 * Gutter;
@@ -130,23 +132,33 @@ internal sealed class TextureAtlas : IDisposable
         }
         var (x, y) = spot!.Value;
         page.Live++;
-        Upload(page, x + Gutter, y + Gutter, pixels, w, h);
+        Upload(page, x + Gutter, y + Gutter, LevelPixels(image, level), w, h);
         return (page, x + Gutter, y + Gutter, w, h);
     }
 
-    /// <summary>The premultiplied pixels of one level, made from the model's picture; only the page keeps them.</summary>
-    private static byte[] LevelPixels(PixelImage image, int level)
+    /// <summary>The premultiplied pixels of one level, made from the model's picture in a reused buffer; only the page keeps them.</summary>
+    private ReadOnlySpan<byte> LevelPixels(PixelImage image, int level)
     {
-        var pixels = PictureLevels.Premultiplied(image);
+        var size = image.Pixels.Length;
+        if (_levelA.Length < size) _levelA = new byte[size];
+        if (_levelB.Length < size) _levelB = new byte[size];
+        PictureLevels.Premultiply(image, _levelA);
         int w = image.Width, h = image.Height;
-        for (var k = 0; k < level; k++) pixels = PictureLevels.Halve(pixels, w, h, out w, out h);
-        return pixels;
+        var (from, to) = (_levelA, _levelB);
+        for (var k = 0; k < level; k++)
+        {
+            PictureLevels.Halve(from, w, h, to, out w, out h);
+            (from, to) = (to, from);
+        }
+        return from.AsSpan(0, w * h * 4);
     }
 
-    private static unsafe void Upload(Page page, int x, int y, byte[] pixels, int w, int h)
+    private unsafe void Upload(Page page, int x, int y, ReadOnlySpan<byte> pixels, int w, int h)
     {
-        var framed = PictureLevels.WithGutter(pixels, w, h, Gutter);
-        fixed (byte* p = framed)
+        var size = (w + 2 * Gutter) * (h + 2 * Gutter) * 4;
+        if (_framed.Length < size) _framed = new byte[size];
+        PictureLevels.Frame(pixels, w, h, Gutter, _framed);
+        fixed (byte* p = _framed)
         {
             Raylib.UpdateTextureRec(page.Texture, new Rectangle(x - Gutter, y - Gutter, w + 2 * Gutter, h + 2 * Gutter), p);
         }

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Systems;
 
@@ -48,7 +47,7 @@ public sealed class DesktopAnalyticsPlatform : IAnalyticsPlatform, IDisposable
         _options = options ?? new DesktopAnalyticsOptions();
         _limits = new AnalyticsLimits(log);
         _crash = new CrashReportFile(System.IO.Path.Combine(dataDir, CrashFileName), log);
-        SessionId = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(8));
+        SessionId = Convert.ToHexStringLower(SecureRandom.GetBytes(8));
         EventsPath = System.IO.Path.Combine(dataDir, EventsFileName);
         try
         {
@@ -224,7 +223,7 @@ public sealed class DesktopAnalyticsPlatform : IAnalyticsPlatform, IDisposable
         if (_options.TokenDelay > TimeSpan.Zero) await Task.Delay(_options.TokenDelay).ConfigureAwait(false);
         Action<string>? handler;
         lock (_subscribeLock) handler = _tokenReceived;
-        var token = Convert.ToBase64String(RandomNumberGenerator.GetBytes(105)).Replace('+', '-').Replace('/', '_');
+        var token = Convert.ToBase64String(SecureRandom.GetBytes(105)).Replace('+', '-').Replace('/', '_');
         try
         {
             handler?.Invoke(token);
