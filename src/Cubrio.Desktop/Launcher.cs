@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Cubrio.Desktop.Hosts;
 using Cubrio.Desktop.Stats;
 using Cubrio.Game;
+using Cubrio.Game.Art;
 using Cubrio.Game.Scenes;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
@@ -117,6 +118,9 @@ public static class Launcher
                 TimeScale = options.TimeScale,
                 RemoteConfigSource = options.RemoteConfigSource,
                 Offline = options.Offline,
+                // Drawn on the thread pool while the window and its OpenGL context are being made.
+                Art = GameArt.Create(),
+                Sounds = GameSounds.Create(),
             };
             var quit = new QuitRule(options.QuitAfterFrames, options.QuitAfterSeconds);
             var frames = new FrameStats();
