@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Cubrio.Desktop.Hosts;
 using Cubrio.Desktop.Stats;
 using Cubrio.Game;
+using Cubrio.Game.Art;
 using Cubrio.Game.Scenes;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
@@ -108,7 +109,8 @@ public static class Launcher
             var system = new DesktopSystemServices(log, options.Offline) { LaunchBrowser = !options.Headless };
             using var services = DesktopServices.Create(options, dataDir, log);
             var engine = NewEngine(seed, log, prefs, system, crashLog, services.Bundle, dataDir);
-            var launch = LaunchOptions(options, dataDir);
+            // The art is drawn and the sounds made on the thread pool while the window and its OpenGL context are being made.
+            var launch = LaunchOptions(options, dataDir, startAssets: true);
             var quit = new QuitRule(options.QuitAfterFrames, options.QuitAfterSeconds);
             var frames = new FrameStats();
             var clock = Stopwatch.StartNew();
@@ -175,7 +177,7 @@ public static class Launcher
             DataDir = dataDir,
         });
 
-    internal static GameLaunchOptions LaunchOptions(CommandLineOptions options, string dataDir) => new()
+    internal static GameLaunchOptions LaunchOptions(CommandLineOptions options, string dataDir, bool startAssets = false) => new()
     {
         DataDir = dataDir,
         Autoplay = options.Autoplay,
@@ -184,6 +186,8 @@ public static class Launcher
         RemoteConfigSource = options.RemoteConfigSource,
         Offline = options.Offline,
         NoAds = options.NoAds,
+        Art = startAssets ? GameArt.Create() : null,
+        Sounds = startAssets ? GameSounds.Create() : null,
     };
 
     /// <summary>The path was checked before the run; should the write still fail, the log says so and the run still ends in order.</summary>

@@ -32,6 +32,15 @@ public sealed class GameLaunchOptions
 
     /// <summary>Starts in the play scene without the loading screen (tests, benchmarks).</summary>
     public bool SkipLoading { get; init; }
+
+    /// <summary>
+    /// Art already being drawn, started by the program before it opened its window so the two overlap; null has
+    /// <see cref="GameApp.Start"/> start it.
+    /// </summary>
+    public GameArt? Art { get; init; }
+
+    /// <summary>Sounds already being made, likewise.</summary>
+    public GameSounds? Sounds { get; init; }
 }
 
 /// <summary>What happened in a run, for the stats file.</summary>
@@ -119,8 +128,8 @@ public sealed class GameApp
         Cubrio_Settings.Log = engine.Log;
         // Drawn and synthesised on the thread pool; a scene waits only for what it shows, so the loading screen
         // comes up while the rest is still being made.
-        app.Art = GameArt.Create();
-        app.Sounds = GameSounds.Create();
+        app.Art = options.Art ?? GameArt.Create();
+        app.Sounds = options.Sounds ?? GameSounds.Create();
         engine.Scenes.Register(LoadingScene.Name, e => LoadingScene.Build(e, app));
         engine.Scenes.Register(MainScene.Name, e =>
         {
