@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Systems;
 
@@ -23,7 +22,7 @@ internal sealed class AnalyticsLimits(Logger log)
     private static readonly string[] ReservedPrefixes = ["firebase_", "google_", "ga_"];
 
     // Names the service keeps for itself; an event sent under one is dropped and an error event logged instead.
-    private static readonly FrozenSet<string> ReservedEventNames = FrozenSet.ToFrozenSet(
+    private static readonly HashSet<string> ReservedEventNames = new(
     [
         "ad_activeview", "ad_click", "ad_exposure", "ad_query", "ad_reward", "adunit_exposure", "app_background",
         "app_clear_data", "app_exception", "app_remove", "app_store_refund", "app_store_subscription_cancel",
@@ -33,7 +32,7 @@ internal sealed class AnalyticsLimits(Logger log)
         "notification_receive", "os_update", "session_start", "session_start_with_rollout", "user_engagement",
     ], StringComparer.Ordinal);
 
-    private static readonly FrozenSet<string> ReservedUserPropertyNames = FrozenSet.ToFrozenSet(
+    private static readonly HashSet<string> ReservedUserPropertyNames = new(
         ["first_open_time", "first_visit_time", "last_deep_link_referrer", "user_id", "first_open_after_install"],
         StringComparer.Ordinal);
 

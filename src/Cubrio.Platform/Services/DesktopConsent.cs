@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Sdk;
@@ -217,7 +216,7 @@ public sealed class DesktopConsent : IConsentPlatform, IFrameLoopService
     }
 
     /// <summary>MD5 of the identifier's UTF-8 bytes as 32 upper-case hexadecimal digits, as the ad SDKs hash it.</summary>
-    public static string HashedId(string deviceId) => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(deviceId)));
+    public static string HashedId(string deviceId) => Convert.ToHexString(Md5.HashData(Encoding.UTF8.GetBytes(deviceId)));
 
     private static string NewDeviceId(RandomSource random)
     {

@@ -11,16 +11,23 @@ namespace Cubrio.Platform.Services;
 /// </summary>
 public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
-    private readonly HttpClient _client;
+    // Made at the first request: most runs send none, and the HTTP stack costs a few MB resident once loaded.
+    private readonly Lazy<HttpClient> _client;
     private readonly bool _offline;
 
     public HttpWebRequests(bool offline = false, HttpMessageHandler? handler = null)
     {
         _offline = offline;
-        _client = handler is null ? new HttpClient() : new HttpClient(handler);
+        _client = new Lazy<HttpClient>(() => NewClient(handler));
+    }
+
+    private static HttpClient NewClient(HttpMessageHandler? handler)
+    {
+        var client = handler is null ? new HttpClient() : new HttpClient(handler);
         // Each call carries its own time-out.
-        _client.Timeout = Timeout.InfiniteTimeSpan;
-        _client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Cubrio", "1.0"));
+        client.Timeout = Timeout.InfiniteTimeSpan;
+        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Cubrio", "1.0"));
+        return client;
     }
 
     public Task<WebResponse> GetAsync(Uri address, long maxBytes, TimeSpan timeout, CancellationToken cancel = default) =>
@@ -46,7 +53,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         try
         {
             using var request = make();
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            using var response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             if (response.Content.Headers.ContentLength is { } announced && announced > maxBytes)
                 return new WebResponse((int)response.StatusCode, [], $"answer of {announced} bytes is over the cap of {maxBytes}");
             await using var stream = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
@@ -90,5 +97,8 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         return null;
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_client.IsValueCreated) _client.Value.Dispose();
+    }
 }
