@@ -12,18 +12,20 @@ namespace Cubrio.Platform.Services;
 public sealed class HttpWebRequests : IWebRequests, IDisposable
 {
     // Made at the first request: most runs send none, and the HTTP stack costs a few MB resident once loaded.
-    private readonly Lazy<HttpClient> _client;
+    private readonly Lock _lock = new();
+    private HttpClient? _client;
     private readonly bool _offline;
 
-    public HttpWebRequests(bool offline = false, HttpMessageHandler? handler = null)
+    public HttpWebRequests(bool offline = false) => _offline = offline;
+
+    private HttpClient Client()
     {
-        _offline = offline;
-        _client = new Lazy<HttpClient>(() => NewClient(handler));
+        lock (_lock) return _client ??= NewClient();
     }
 
-    private static HttpClient NewClient(HttpMessageHandler? handler)
+    private static HttpClient NewClient()
     {
-        var client = handler is null ? new HttpClient() : new HttpClient(handler);
+        var client = new HttpClient();
         // Each call carries its own time-out.
         client.Timeout = Timeout.InfiniteTimeSpan;
         client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Cubrio", "1.0"));
@@ -53,7 +55,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         try
         {
             using var request = make();
-            using var response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            using var response = await Client().SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
             if (response.Content.Headers.ContentLength is { } announced && announced > maxBytes)
                 return new WebResponse((int)response.StatusCode, [], $"answer of {announced} bytes is over the cap of {maxBytes}");
             await using var stream = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
@@ -99,6 +101,6 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
 
     public void Dispose()
     {
-        if (_client.IsValueCreated) _client.Value.Dispose();
+        lock (_lock) _client?.Dispose();
     }
 }
