@@ -107,10 +107,15 @@ public static class Launcher
             // A comparison starts from the store exactly as this run found it.
             var startingPrefs = options.CompareConfigSource is null ? null : prefs.Describe();
             var system = new DesktopSystemServices(log, options.Offline) { LaunchBrowser = !options.Headless };
-            using var services = DesktopServices.Create(options, dataDir, log);
-            var engine = NewEngine(seed, log, prefs, system, crashLog, services.Bundle, dataDir);
-            // The art is drawn and the sounds made on the thread pool while the window and its OpenGL context are being made.
+            // The art is drawn and the sounds made on the thread pool while the window and its OpenGL context are being
+            // made, and the stand-ins and the engine, which need no window either, on a thread of their own.
             var launch = LaunchOptions(options, dataDir, startAssets: true);
+            var making = Task.Factory.StartNew(() => MakeEngine(options, dataDir, seed, log, prefs, system, crashLog),
+                CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            var windowFile = Path.Combine(dataDir, WindowPlacement.FileName);
+            using var window = options.Headless ? null : OpenWindowMeanwhile(options, log, windowFile, making);
+            var (madeServices, engine) = making.GetAwaiter().GetResult();
+            using var services = madeServices;
             var quit = new QuitRule(options.QuitAfterFrames, options.QuitAfterSeconds);
             var frames = new FrameStats();
             var clock = Stopwatch.StartNew();
@@ -121,7 +126,7 @@ public static class Launcher
                 if (stop.Reason is { } why) log.Info($"{why} received: ending the run");
                 engine.Shutdown();
             }
-            if (options.Headless)
+            if (window is null)
             {
                 var host = new HeadlessHost(engine, options.WindowWidth, options.WindowHeight) { Stats = frames };
                 app = GameApp.Start(engine, launch);
@@ -131,10 +136,6 @@ public static class Launcher
             }
             else
             {
-                // The window opens where the last run left it, unless this run asks for a size of its own.
-                var windowFile = Path.Combine(dataDir, WindowPlacement.FileName);
-                var placement = options.WindowSizeGiven ? null : WindowPlacement.Load(windowFile, log);
-                using var window = OpenWindow(options, log, engine.Shutdown, placement);
                 engine.Audio.Output = window.Audio;
                 engine.Audio.Output.SetMasterVolume(engine.Audio.MasterVolume);
                 engine.Camera.ScreenWidth = window.ScreenWidth;
@@ -144,6 +145,8 @@ public static class Launcher
                 outputsWritten = window.Run(engine, quit, frames, options.ScreenshotPath, () => stop.Requested);
                 window.Placement()?.Save(windowFile, log);
                 EndRun();
+                // Closed before the stand-ins write and send what they still hold.
+                window.Dispose();
             }
             var realSeconds = clock.Elapsed.TotalSeconds;
             log.Info($"run ended after {engine.Clock.FrameCount} frames, {engine.Clock.TimeAsDouble:F2} game s, {realSeconds:F2} real s; {engine.ExceptionCount} exceptions");
@@ -162,6 +165,44 @@ public static class Launcher
         finally
         {
             stop.Dispose();
+        }
+    }
+
+    private static (DesktopServices Services, GameEngine Engine) MakeEngine(CommandLineOptions options, string dataDir, int seed,
+        Logger log, PreferenceStore prefs, ISystemServices system, string crashLog)
+    {
+        var services = DesktopServices.Create(options, dataDir, log);
+        try
+        {
+            return (services, NewEngine(seed, log, prefs, system, crashLog, services.Bundle, dataDir));
+        }
+        catch
+        {
+            services.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens the window while the engine is being made. The window opens where the last run left it, unless this run
+    /// asks for a size of its own. Should it fail, the stand-ins are still closed in order once they are made.
+    /// </summary>
+    private static WindowHost OpenWindowMeanwhile(CommandLineOptions options, Logger log, string windowFile,
+        Task<(DesktopServices Services, GameEngine Engine)> making)
+    {
+        try
+        {
+            var placement = options.WindowSizeGiven ? null : WindowPlacement.Load(windowFile, log);
+            // A display lost this early has nothing to save unless the engine is already there.
+            return OpenWindow(options, log, () =>
+            {
+                if (making.IsCompletedSuccessfully) making.Result.Engine.Shutdown();
+            }, placement);
+        }
+        catch
+        {
+            if (making.Wait(TimeSpan.FromSeconds(10)) && making.IsCompletedSuccessfully) making.Result.Services.Dispose();
+            throw;
         }
     }
 
