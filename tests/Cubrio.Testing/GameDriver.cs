@@ -63,14 +63,8 @@ public sealed class GameDriver
         Host.RunFrames(settleFrames);
     }
 
-    private static Cubrio.Platform.Ui.Canvas FindCanvas(Node node)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            if (n.GetComponent<Cubrio.Platform.Ui.Canvas>() is { } c) return c;
-        }
-        throw new InvalidOperationException($"{node.Name} is not on a canvas");
-    }
+    private static Cubrio.Platform.Ui.Canvas FindCanvas(Node node) =>
+        Cubrio.Platform.Ui.Canvas.Of(node) ?? throw new InvalidOperationException($"{node.Name} is not on a canvas");
 
     /// <summary>The first component of a kind in the scene, depth first from the roots; null when there is none.</summary>
     public T? FindComponent<T>() where T : Component

@@ -334,8 +334,27 @@ public static class MainScene
     {
         var canvasNode = engine.CreateNode("MainCanvas");
         var canvas = canvasNode.AddComponent(new Canvas { ReferenceResolution = SceneData.ReferenceResolution });
+        // First on the canvas, so the top bar and every panel draw over it.
+        BannerBackdrop(engine, canvasNode);
         hud = ScreensBuilder.Hud(engine, art, canvasNode);
         topBar = hud.rec;
         return canvas;
+    }
+
+    /// <summary>A dark strip across the bottom of the screen while a banner shows, reaching a little above it.</summary>
+    private static void BannerBackdrop(GameEngine engine, Node canvas)
+    {
+        var node = engine.CreateNode("BannerBackdrop", canvas);
+        node.AddComponent<UiRect>().Stretch();
+        var panel = engine.CreateNode("Panel", node);
+        var rect = panel.AddComponent<UiRect>();
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = new Vector2(1f, 0f);
+        rect.Pivot = new Vector2(0.5f, 0f);
+        rect.SizeDelta = Vector2.Zero;
+        panel.AddComponent(new UiImage { Color = SceneData.BannerBackdropColour, RaycastTarget = false });
+        // Hidden until the ads manager says a banner shows.
+        panel.SetActive(false);
+        node.AddComponent(new Cubrio.Kit.Ads.SyncToBanner { bannerUiBackground = panel, addHeight = SceneData.BannerBackdropMargin });
     }
 }

@@ -136,6 +136,12 @@ public static class SceneData
     public const int FocusRingSortOrder = 40000;
     public static readonly Color FocusRingColour = Color.FromHex("#FFFFFF");
 
+    /// <summary>The strip behind a shown banner: a shade under the background's bottom, so the banner sits on calm ground.</summary>
+    public static readonly Color BannerBackdropColour = Color.FromHex("#090C1A");
+
+    /// <summary>How far the strip reaches above the banner, in canvas units.</summary>
+    public const float BannerBackdropMargin = 24f;
+
     // Loading screen.
     public const float LoadingDuration = 2.4f;
     public const float LoadingFirstLaunch = 1.4f;

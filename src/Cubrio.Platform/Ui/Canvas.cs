@@ -11,6 +11,16 @@ public sealed class Canvas : Component
 {
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
+    /// <summary>The canvas a UI node is laid out on: the nearest one on the node or above it.</summary>
+    public static Canvas? Of(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n.GetComponent<Canvas>() is { } c) return c;
+        }
+        return null;
+    }
+
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases with a higher order draw on top and get the pointer first.</summary>

@@ -145,7 +145,7 @@ public sealed class UiFocus
     public RectF ScreenBounds(UiButton button)
     {
         var rect = button.Node.GetComponent<UiRect>()!;
-        var scale = CanvasOf(button.Node)?.ScaleFactor ?? 1f;
+        var scale = Canvas.Of(button.Node)?.ScaleFactor ?? 1f;
         var r = rect.Rect;
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -164,15 +164,6 @@ public sealed class UiFocus
     {
         var b = ScreenBounds(button);
         return new Vector2(b.X + b.Width * 0.5f, b.Y + b.Height * 0.5f);
-    }
-
-    private static Canvas? CanvasOf(Node node)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            if (n.GetComponent<Canvas>() is { } c) return c;
-        }
-        return null;
     }
 
     private static int IndexOf(IReadOnlyList<UiButton> list, UiButton button)

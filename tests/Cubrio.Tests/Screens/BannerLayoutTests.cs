@@ -1,9 +1,11 @@
 using System.Numerics;
 using Cubrio.Game.Board;
+using Cubrio.Game.Scenes;
 using Cubrio.Kit.Ads;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Services;
+using Cubrio.Platform.Ui;
 
 namespace Cubrio.Tests.Screens;
 
@@ -36,5 +38,40 @@ public sealed class BannerLayoutTests
         Assert.True(boardBottom < strip);
         var boardTop = h.Engine.Camera.WorldToScreen(new Vector2(0f, h.Grid.numberRow - 0.5f)).Y;
         Assert.True(boardTop > 0);
+    }
+
+    [Fact]
+    public void A_dark_strip_covers_a_shown_banner_and_goes_with_it()
+    {
+        var network = new SimulatedAdNetwork { CloseAsSoonAsPossible = true };
+        var h = new GameHarness(width: 540, height: 960, loadingScreen: true,
+            services: new PlatformServices { Ads = network, Analytics = new Fakes.FakeAnalyticsPlatform() });
+        Assert.True(h.Host.RunUntil(() => Kernel.ResolveDirty<AdsManager>()?.IsBannerShowing() == true, 60 * 60), "no banner showed");
+        h.Host.RunFrames(2);
+        var panel = h.FindComponent<SyncToBanner>()!.bannerUiBackground!;
+
+        Assert.True(panel.ActiveInHierarchy);
+        var canvas = Canvas.Of(panel)!;
+        var rect = panel.GetComponent<UiRect>()!.Rect;
+        // The banner's height is in pixels; on this window a canvas unit is half a pixel.
+        Assert.Equal(0.5f, canvas.ScaleFactor, 3);
+        Assert.Equal(AdsManager.BannerHeight + SceneData.BannerBackdropMargin * canvas.ScaleFactor, rect.Height * canvas.ScaleFactor, 1);
+        Assert.Equal(canvas.Size.X, rect.Width, 1);
+        Assert.Contains(h.Log.Recent, line => line.EndsWith("Service:Orvane SyncToBanner: True", StringComparison.Ordinal));
+
+        Kernel.ResolveDirty<AdsManager>()!.DestroyBanner();
+        h.Host.RunFrames(2);
+        Assert.False(panel.ActiveInHierarchy);
+        Assert.Contains(h.Log.Recent, line => line.EndsWith("Service:Orvane SyncToBanner: False", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_an_ad_network_the_strip_never_shows()
+    {
+        var h = new GameHarness(width: 540, height: 960, loadingScreen: true);
+        Assert.True(h.Host.RunUntil(() => Cubrio_MainState.state == State.Ingame, 60 * 60));
+        h.Host.RunFrames(120);
+        var panel = h.FindComponent<SyncToBanner>()!.bannerUiBackground!;
+        Assert.False(panel.ActiveInHierarchy);
     }
 }
