@@ -22,25 +22,7 @@ public partial class AdsInstanceAdmob
     private void RequestOpenAds()
     {
         var id = OpenId;
-        if (string.IsNullOrEmpty(id))
-        {
-            _openAdsState = AdsState.Failed;
-            Log0("RequestOpenAds Fail OpenId null", Ads);
-            return;
-        }
-        if (!Kernel.IsInternetConnection())
-        {
-            Detail("AdsInstanceAdmob: RequestOpenAds failed no Internet", Service);
-            _openAdsState = AdsState.Failed;
-            OpenAdsLoadFailedMain(null);
-            return;
-        }
-        if (!ConsentReady)
-        {
-            Detail("AdsInstanceAdmob: Consent is not set", Service);
-            OpenAdsLoadFailedMain(null);
-            return;
-        }
+        if (!RequestAllowed(id, ref _openAdsState, "RequestOpenAds Fail OpenId null", "AdsInstanceAdmob: RequestOpenAds failed no Internet", OpenAdsLoadFailedMain)) return;
         Detail("AdsInstanceAdmob: RequestOpenAds", Ads);
         _openAdsState = AdsState.Requesting;
         _appOpenAds?.Destroy();

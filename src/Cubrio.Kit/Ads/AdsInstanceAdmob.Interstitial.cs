@@ -23,25 +23,7 @@ public partial class AdsInstanceAdmob
     private void RequestInterstitial()
     {
         var id = InterstitialId;
-        if (string.IsNullOrEmpty(id))
-        {
-            _intersState = AdsState.Failed;
-            Log0("RequestInterstitial Fail InterstitialId=null", Ads);
-            return;
-        }
-        if (!Kernel.IsInternetConnection())
-        {
-            Detail("AdsInstanceAdmob: RequestInterstitial failed no Internet", Service);
-            _intersState = AdsState.Failed;
-            InterstitialLoadFailedMain(null);
-            return;
-        }
-        if (!ConsentReady)
-        {
-            Detail("AdsInstanceAdmob: Consent is not set", Service);
-            InterstitialLoadFailedMain(null);
-            return;
-        }
+        if (!RequestAllowed(id, ref _intersState, "RequestInterstitial Fail InterstitialId=null", "AdsInstanceAdmob: RequestInterstitial failed no Internet", InterstitialLoadFailedMain)) return;
         Detail("AdsInstanceAdmob: RequestInterstitial" + GetLast(id, 6), Ads);
         _intersState = AdsState.Requesting;
         _interstitial?.Destroy();

@@ -27,25 +27,7 @@ public partial class AdsInstanceAdmob
     private void RequestRewarded()
     {
         var id = VideoId;
-        if (string.IsNullOrEmpty(id))
-        {
-            _rewardedState = AdsState.Failed;
-            Log0("RequestRewardedAd Fail VideoId null", Ads);
-            return;
-        }
-        if (!Kernel.IsInternetConnection())
-        {
-            Detail("AdsInstanceAdmob: RequestRewardedAd failed no Internet", Service);
-            _rewardedState = AdsState.Failed;
-            RewardedLoadFailedMain(null);
-            return;
-        }
-        if (!ConsentReady)
-        {
-            Detail("AdsInstanceAdmob: Consent is not set", Service);
-            RewardedLoadFailedMain(null);
-            return;
-        }
+        if (!RequestAllowed(id, ref _rewardedState, "RequestRewardedAd Fail VideoId null", "AdsInstanceAdmob: RequestRewardedAd failed no Internet", RewardedLoadFailedMain)) return;
         Detail("AdsInstanceAdmob: CreateAndLoadRewardedAd", Ads);
         _rewardedState = AdsState.Requesting;
         _rewardedAd?.Destroy();

@@ -105,6 +105,34 @@ public partial class AdsInstanceAdmob : AdsInstance
     /// <summary>The network's answers arrive on its own thread; whatever changes state runs at the next frame.</summary>
     private void OnMain(Action action) => Engine.Post(action);
 
+    /// <summary>
+    /// The checks a full-screen format makes before it asks the network: without an id the format fails for good;
+    /// offline it fails and backs off, as without consent, which leaves the state as it is.
+    /// </summary>
+    private bool RequestAllowed([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? id, ref AdsState state, string noIdText, string offlineText, Action<AdError?> loadFailed)
+    {
+        if (string.IsNullOrEmpty(id))
+        {
+            state = AdsState.Failed;
+            Log0(noIdText, Ads);
+            return false;
+        }
+        if (!Kernel.IsInternetConnection())
+        {
+            Detail(offlineText, Service);
+            state = AdsState.Failed;
+            loadFailed(null);
+            return false;
+        }
+        if (!ConsentReady)
+        {
+            Detail("AdsInstanceAdmob: Consent is not set", Service);
+            loadFailed(null);
+            return false;
+        }
+        return true;
+    }
+
     // Level-gated debug lines. The gate is the test settings' debug level, which is not built: at its
     // default 0 every line is written.
     private static void Log0(string text, UIDebugLog.LogType type) => UIDebugLog.Log(text, type);
