@@ -1,5 +1,5 @@
 using System.Net;
-using System.Net.Sockets;
+using Cubrio.Tests.Platform;
 
 namespace Cubrio.Tests.Fakes;
 
@@ -12,21 +12,13 @@ public sealed class LoopbackHttpServer : IDisposable
     /// <summary>What a path answers: status and body, after an optional hold (a slow server).</summary>
     public sealed record Reply(int Status, byte[] Body, TimeSpan Hold = default);
 
-    private readonly HttpListener _listener = new();
-    private readonly CancellationTokenSource _stop = new();
     private readonly Dictionary<string, Reply> _routes = new(StringComparer.Ordinal);
-    private readonly List<string> _asked = [];
+    private readonly LoopbackServer _server;
 
     public LoopbackHttpServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Root = $"http://127.0.0.1:{port}";
-        _listener.Prefixes.Add(Root + "/");
-        _listener.Start();
-        _ = Task.Run(ServeAsync);
+        _server = new LoopbackServer(AnswerAsync);
+        Root = $"http://127.0.0.1:{_server.Port}";
     }
 
     /// <summary>The server's address without a trailing slash.</summary>
@@ -41,56 +33,20 @@ public sealed class LoopbackHttpServer : IDisposable
 
     public void Route(string path, byte[] body) => Route(path, new Reply(200, body));
 
-    public IReadOnlyList<string> Asked
-    {
-        get
-        {
-            lock (_asked) return _asked.ToArray();
-        }
-    }
+    public IReadOnlyList<string> Asked => [.. _server.Requests.Select(r => r.Path)];
 
-    private async Task ServeAsync()
+    private async Task AnswerAsync(LoopbackServer.Request request, HttpListenerResponse response, CancellationToken stop)
     {
-        while (!_stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception ex) when (ex is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            _ = Task.Run(() => AnswerAsync(context));
-        }
-    }
-
-    private async Task AnswerAsync(HttpListenerContext context)
-    {
-        var path = context.Request.Url?.AbsolutePath ?? "";
-        lock (_asked) _asked.Add(path);
         Reply? reply;
-        lock (_routes) _routes.TryGetValue(path, out reply);
+        lock (_routes) _routes.TryGetValue(request.Path, out reply);
         reply ??= new Reply(404, []);
-        try
-        {
-            if (reply.Hold > TimeSpan.Zero) await Task.Delay(reply.Hold, _stop.Token);
-            var response = context.Response;
-            response.StatusCode = reply.Status;
-            response.ContentLength64 = reply.Body.Length;
-            await response.OutputStream.WriteAsync(reply.Body, _stop.Token);
-            response.Close();
-        }
-        catch (Exception ex) when (ex is HttpListenerException or IOException or OperationCanceledException or ObjectDisposedException)
-        {
-            // The client gave up first: a slow server is what some tests are about.
-        }
+        // The client may give up first: a slow server is what some tests are about. The server takes that in stride.
+        if (reply.Hold > TimeSpan.Zero) await Task.Delay(reply.Hold, stop);
+        response.StatusCode = reply.Status;
+        response.ContentLength64 = reply.Body.Length;
+        await response.OutputStream.WriteAsync(reply.Body, stop);
+        response.Close();
     }
 
-    public void Dispose()
-    {
-        _stop.Cancel();
-        _listener.Close();
-    }
+    public void Dispose() => _server.Dispose();
 }

@@ -16,7 +16,7 @@ internal sealed class LoopbackServer : IDisposable
     private readonly Task _loop;
     private readonly List<Request> _requests = [];
 
-    public sealed record Request(int Number, string Method, string ContentType, byte[] Body);
+    public sealed record Request(int Number, string Method, string ContentType, byte[] Body, string Path);
 
     public LoopbackServer(Func<Request, HttpListenerResponse, CancellationToken, Task> handler)
     {
@@ -96,7 +96,8 @@ internal sealed class LoopbackServer : IDisposable
             Request request;
             lock (_requests)
             {
-                request = new Request(_requests.Count + 1, context.Request.HttpMethod, context.Request.ContentType ?? "", body.ToArray());
+                request = new Request(_requests.Count + 1, context.Request.HttpMethod, context.Request.ContentType ?? "", body.ToArray(),
+                    context.Request.Url?.AbsolutePath ?? "");
                 _requests.Add(request);
             }
             await _handler(request, context.Response, _stop.Token);
