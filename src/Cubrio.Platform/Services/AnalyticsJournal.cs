@@ -79,15 +79,7 @@ internal sealed class AnalyticsJournal : IDisposable
         if (_file is not null) return _file;
         try
         {
-            var file = new FileStream(_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, FileBufferBytes);
-            // A crash or a full disk may have left half a line at the end; a new line keeps it apart from ours.
-            if (file.Length > 0)
-            {
-                file.Seek(-1, SeekOrigin.End);
-                var last = file.ReadByte();
-                file.Seek(0, SeekOrigin.End);
-                if (last != '\n') file.WriteByte((byte)'\n');
-            }
+            var file = JournalFile.OpenAtEnd(_path, FileBufferBytes);
             _file = file;
             if (_failing)
             {

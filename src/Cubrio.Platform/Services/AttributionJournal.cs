@@ -41,15 +41,7 @@ internal sealed class AttributionJournal(string path, Logger log) : IDisposable
         if (_file is not null) return _file;
         try
         {
-            var file = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
-            // A crash or a full disk may have left half a line at the end; a line break keeps it apart from ours.
-            if (file.Length > 0)
-            {
-                file.Seek(-1, SeekOrigin.End);
-                var last = file.ReadByte();
-                file.Seek(0, SeekOrigin.End);
-                if (last != '\n') file.WriteByte((byte)'\n');
-            }
+            var file = JournalFile.OpenAtEnd(Path);
             _file = file;
             if (_failing)
             {
