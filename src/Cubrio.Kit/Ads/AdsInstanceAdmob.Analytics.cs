@@ -78,6 +78,24 @@ public partial class AdsInstanceAdmob
         SendAdEvent("admob_reward_earn", StepRewardEarn, AdTypeLog.rewarded_video, Text("ad_source", SourceOf(info)), Text("ad_response_id", ResponseIdOf(info)));
 
     /// <summary>"admob_ad_open_success" after a paid event; the micros go as the platform's 64-bit integer.</summary>
+    /// <summary>
+    /// Hands a full-screen ad's events to its format's handlers. Every format reports a click and a paid impression the
+    /// same way; the serving adapter is read when the ad is paid for, since it is learnt after the wiring.
+    /// </summary>
+    private void Wire(IFullScreenAd ad, AdTypeLog format, AdTypeLog successFormat, string clickPlacement, Func<string?> servingAdapter,
+        Action opened, Action closed, Action<AdError> failed)
+    {
+        ad.OnAdFullScreenContentOpened += opened;
+        ad.OnAdFullScreenContentClosed += closed;
+        ad.OnAdFullScreenContentFailed += failed;
+        ad.OnAdClicked += () => PostClick(format, clickPlacement);
+        ad.OnAdPaid += value =>
+        {
+            HandleAdPaidEvent(value, format, servingAdapter(), AdsPlatform.googleadmob);
+            SendOpenSuccess(successFormat, ad.GetResponseInfo(), value);
+        };
+    }
+
     private static void SendOpenSuccess(AdTypeLog format, AdResponseInfo? info, AdValue value) =>
         SendAdEvent("admob_ad_open_success", StepPaid, format, Text("ad_source", SourceOf(info)),
             // One impression's micros stay far below the 32-bit range the kit's parameter carries.

@@ -66,15 +66,9 @@ public partial class AdsInstanceAdmob
     {
         var ad = _appOpenAds;
         if (ad is null || !ad.CanShowAd() || _openAdsState == AdsState.Showing) return false;
-        ad.OnAdFullScreenContentClosed += HandleOnOpenAdsClosed;
-        ad.OnAdFullScreenContentFailed += HandleOnOpenAdFailedToShow;
-        ad.OnAdFullScreenContentOpened += HandleOnOpenAdsOpened;
-        ad.OnAdClicked += () => PostClick(AdTypeLog.app_open, OrvaneAnalyticTracker.InterstitialLogName);
-        ad.OnAdPaid += value =>
-        {
-            HandleAdPaidEvent(value, AdTypeLog.app_open, openAdsAdapter, AdsPlatform.googleadmob);
-            SendOpenSuccess(AdTypeLog.interstitial, ad.GetResponseInfo(), value);
-        };
+        // Its success is reported as an interstitial's, the place it takes.
+        Wire(ad, AdTypeLog.app_open, AdTypeLog.interstitial, OrvaneAnalyticTracker.InterstitialLogName, () => openAdsAdapter,
+            HandleOnOpenAdsOpened, HandleOnOpenAdsClosed, HandleOnOpenAdFailedToShow);
         Console("show open ads");
         ad.Show();
         return true;

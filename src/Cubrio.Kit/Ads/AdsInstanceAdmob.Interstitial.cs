@@ -44,15 +44,8 @@ public partial class AdsInstanceAdmob
         OnMain(() =>
         {
             _interstitial = ad;
-            ad.OnAdFullScreenContentOpened += HandleOnInterstitialAdOpening;
-            ad.OnAdFullScreenContentClosed += () => HandleOnInterstitialAdClosed(ad);
-            ad.OnAdFullScreenContentFailed += error => HandleOnInterstitialAdFailedToShow(ad, error);
-            ad.OnAdClicked += () => PostClick(AdTypeLog.interstitial, OrvaneAnalyticTracker.InterstitialLogName);
-            ad.OnAdPaid += value =>
-            {
-                HandleAdPaidEvent(value, AdTypeLog.interstitial, interstitialAdapter, AdsPlatform.googleadmob);
-                SendOpenSuccess(AdTypeLog.interstitial, ad.GetResponseInfo(), value);
-            };
+            Wire(ad, AdTypeLog.interstitial, AdTypeLog.interstitial, OrvaneAnalyticTracker.InterstitialLogName, () => interstitialAdapter,
+                HandleOnInterstitialAdOpening, () => HandleOnInterstitialAdClosed(ad), error => HandleOnInterstitialAdFailedToShow(ad, error));
             InterstitialLoaded(ad);
         });
     }

@@ -47,15 +47,8 @@ public partial class AdsInstanceAdmob
         OnMain(() =>
         {
             _rewardedAd = ad;
-            ad.OnAdFullScreenContentOpened += HandleRewardedAdsOpened;
-            ad.OnAdFullScreenContentClosed += () => HandleRewardedAdClosed(ad);
-            ad.OnAdFullScreenContentFailed += error => HandleOnRewardAdFailedToShow(ad, error);
-            ad.OnAdClicked += () => PostClick(AdTypeLog.rewarded_video, OrvaneAnalyticTracker.RewardedLogPlacement);
-            ad.OnAdPaid += value =>
-            {
-                HandleAdPaidEvent(value, AdTypeLog.rewarded_video, rewardedAdapter, AdsPlatform.googleadmob);
-                SendOpenSuccess(AdTypeLog.rewarded_video, ad.GetResponseInfo(), value);
-            };
+            Wire(ad, AdTypeLog.rewarded_video, AdTypeLog.rewarded_video, OrvaneAnalyticTracker.RewardedLogPlacement, () => rewardedAdapter,
+                HandleRewardedAdsOpened, () => HandleRewardedAdClosed(ad), error => HandleOnRewardAdFailedToShow(ad, error));
             RewardedLoaded(ad);
         });
     }
