@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.RemoteConfig;
 using Cubrio.Platform.Engine;
@@ -21,6 +22,9 @@ public abstract class BaseRemoteDatabase<T> : BaseRemoteDatabaseScript where T :
     private T? _originDatabase;
 
     public T? RemoteDatabase { get; private set; }
+
+    /// <summary>The database's JSON shape, from a source-generated context that includes fields.</summary>
+    protected abstract JsonTypeInfo<T> JsonType { get; }
 
     private PlayerPrefString Stored => _playerPrefString ??= new PlayerPrefString(remoteKey.ToString(), "");
 
@@ -72,9 +76,9 @@ public abstract class BaseRemoteDatabase<T> : BaseRemoteDatabaseScript where T :
         }
         try
         {
-            var copy = _originDatabase is null ? (T)Activator.CreateInstance(typeof(T), nonPublic: true)! : (T)ShallowCopy.Invoke(_originDatabase, null)!;
+            var copy = _originDatabase is null ? (T)(JsonType.CreateObject?.Invoke() ?? throw new MissingMethodException($"{typeof(T).Name} has no public constructor without parameters")) : (T)ShallowCopy.Invoke(_originDatabase, null)!;
             RemoteDatabase = copy;
-            JsonFields.Overwrite(Stored.Value, copy);
+            JsonFields.Overwrite(Stored.Value, copy, JsonType);
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException
             or FormatException or MissingMethodException or MemberAccessException or TargetInvocationException)

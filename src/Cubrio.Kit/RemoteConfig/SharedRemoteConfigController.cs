@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
@@ -103,7 +104,7 @@ public class SharedRemoteConfigController : Component
             ints[i] = table;
             var text = RemoteConfigHelper.GetValueString(intKeys[i], false);
             if (text.Length == 0) continue;
-            if (TryParse<IntByLevelCollection>(intKeys[i], text, out var parsed)) table.data = parsed?.data;
+            if (TryParse(intKeys[i], text, LevelTablesJson.Default.IntByLevelCollection, out var parsed)) table.data = parsed?.data;
         }
         listIntCollection = ints;
 
@@ -114,16 +115,16 @@ public class SharedRemoteConfigController : Component
             strings[i] = table;
             var text = RemoteConfigHelper.GetValueString(stringKeys[i], false);
             if (text.Length == 0) continue;
-            if (TryParse<StringByLevelCollection>(stringKeys[i], text, out var parsed)) table.data = parsed?.data;
+            if (TryParse(stringKeys[i], text, LevelTablesJson.Default.StringByLevelCollection, out var parsed)) table.data = parsed?.data;
         }
         listStringCollection = strings;
     }
 
-    private static bool TryParse<T>(RemoteConfigKey key, string text, out T? parsed) where T : class
+    private static bool TryParse<T>(RemoteConfigKey key, string text, JsonTypeInfo<T> type, out T? parsed) where T : class
     {
         try
         {
-            parsed = JsonFields.FromJson<T>(text);
+            parsed = JsonFields.FromJson(text, type);
             return true;
         }
         catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)

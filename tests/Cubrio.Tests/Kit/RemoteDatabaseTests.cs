@@ -1,9 +1,11 @@
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Cubrio.Kit.Core;
 using Cubrio.Kit.RemoteConfig;
 
 namespace Cubrio.Tests.Kit;
 
-public sealed class RemoteDatabaseTests : IDisposable
+public sealed partial class RemoteDatabaseTests : IDisposable
 {
     public sealed class ShopDatabase
     {
@@ -14,7 +16,12 @@ public sealed class RemoteDatabaseTests : IDisposable
 
     private sealed class RemoteShop : BaseRemoteDatabase<ShopDatabase>
     {
+        protected override JsonTypeInfo<ShopDatabase> JsonType => ShopJson.Default.ShopDatabase;
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(ShopDatabase))]
+    private sealed partial class ShopJson : JsonSerializerContext;
 
     private sealed class UpdatingKernel : Kernel
     {
