@@ -58,11 +58,16 @@ public sealed record CommandLineOptions
 
     /// <summary>A second remote configuration whose games, on the same seed, the report sets beside the first.</summary>
     public string? CompareConfigSource { get; init; }
+
+    /// <summary>The console shows every line of the log, not only the start line, warnings and errors.</summary>
+    public bool Verbose { get; init; }
 }
 
 /// <summary>The outcome of reading the arguments: options, a request for help, or what was wrong.</summary>
 public sealed record CommandLineResult(CommandLineOptions? Options, bool ShowHelp, string? Error)
 {
+    public bool ShowVersion { get; init; }
+
     public bool IsError => Error is not null;
 }
 
@@ -107,6 +112,8 @@ public static class CommandLine
                                      write a balance report of the games played (one HTML page)
           --compare-config SOURCE    with --report: play the same seed again under this remote configuration
                                      and set the two side by side
+          --verbose                  the console shows every log line (normally: the start line, warnings, errors)
+          --version                  print the version and exit
           --help                     show this text
 
         """;
@@ -136,6 +143,7 @@ public static class CommandLine
                 name = arg;
             }
             if (name == "--help") return Help();
+            if (name == "--version") return new CommandLineResult(null, false, null) { ShowVersion = true };
             if (!IsKnown(name)) return Fail($"unknown option '{name}'");
             if (!seen.Add(name)) return Fail($"{name} is given more than once");
 
@@ -147,6 +155,7 @@ public static class CommandLine
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
                     "--no-ads" => o with { NoAds = true },
+                    "--verbose" => o with { Verbose = true },
                     _ => o with { Offline = true },
                 };
                 continue;
@@ -246,9 +255,9 @@ public static class CommandLine
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--autoplay"
         or "--time-scale" or "--quit-after-seconds" or "--quit-after-frames" or "--screenshot" or "--stats"
         or "--window" or "--remote-config" or "--offline" or "--analytics-endpoint" or "--player" or "--report"
-        or "--compare-config" or "--no-ads" or "--consent-region";
+        or "--compare-config" or "--no-ads" or "--consent-region" or "--verbose";
 
-    private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline" or "--no-ads";
+    private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline" or "--no-ads" or "--verbose";
 
     private static bool TryPositive(string text, out double value) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out value)

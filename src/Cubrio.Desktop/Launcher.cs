@@ -30,6 +30,11 @@ public static class Launcher
             stdout.Write(CommandLine.Usage);
             return ExitOk;
         }
+        if (parsed.ShowVersion)
+        {
+            stdout.WriteLine(AppVersion.Describe());
+            return ExitOk;
+        }
         if (parsed.Error is not null)
         {
             stderr.WriteLine($"cubrio: {parsed.Error}");
@@ -98,11 +103,11 @@ public static class Launcher
     private static int RunGame(CommandLineOptions options, string dataDir, string crashLog)
     {
         var stop = StopSignals.Listen();
-        using var log = new Logger(Path.Combine(dataDir, "log.txt"));
+        using var log = new Logger(Path.Combine(dataDir, "log.txt"), consoleLevel: options.Verbose ? LogLevel.Debug : LogLevel.Warn);
         try
         {
             var seed = options.Seed ?? SeedFromClock();
-            log.Info($"Cubrio starting: seed {seed}, {(options.Headless ? "headless" : "window")} {options.WindowWidth}x{options.WindowHeight}, data folder {dataDir}");
+            log.Announce($"Cubrio starting: version {AppVersion.Number}, seed {seed}, {(options.Headless ? "headless" : "window")} {options.WindowWidth}x{options.WindowHeight}, data folder {dataDir}");
             var prefs = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), log);
             // A comparison starts from the store exactly as this run found it.
             var startingPrefs = options.CompareConfigSource is null ? null : prefs.Describe();

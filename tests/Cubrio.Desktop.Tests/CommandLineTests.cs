@@ -25,6 +25,7 @@ public sealed class CommandLineTests
         { "--remote-config https://example.test/rc.json", o => o.RemoteConfigSource == "https://example.test/rc.json" },
         { "--headless --stats s.json --window 300x400", o => o.Headless && o.WindowWidth == 300 && o.StatsPath == "s.json" },
         { "--autoplay", o => o.Player == AutoPlayer.First && o.ReportPath is null },
+        { "--verbose", o => o.Verbose },
         { "--autoplay --player smart", o => o.Player == AutoPlayer.Smart },
         { "--autoplay --player=first", o => o.Player == AutoPlayer.First },
         {
@@ -61,6 +62,14 @@ public sealed class CommandLineTests
     [InlineData("--seed 3 --help")]
     [InlineData("-h")]
     public void Help_is_recognised(string line) => Assert.True(CommandLine.Parse(Split(line)).ShowHelp);
+
+    [Fact]
+    public void Version_prints_the_build_version_and_exits_at_once()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Launcher.Run(["--seed", "3", "--version"], stdout, TextWriter.Null));
+        Assert.Matches(@"^Cubrio \d+\.\d+\.\d+( \(commit [0-9a-f]{7}\))?\n$", stdout.ToString());
+    }
 
     [Theory]
     [InlineData("--bogus", "unknown option '--bogus'")]

@@ -108,7 +108,7 @@ public sealed class AutoPlay : Component
 
     private IEnumerator AfterGameOver(WaitForSeconds overWait, WaitForSeconds two)
     {
-        Cubrio_Settings.Log.Info("Wait game over");
+        Cubrio_Settings.Log.Debug("Wait game over");
         yield return overWait;
         Cubrio_MainCanvasUI.Main.lostScript.TryAgainButton();
         yield return two;

@@ -49,7 +49,7 @@ public sealed partial class Cubrio_Grid
         var text = BuildSaveString();
         if (text is null)
         {
-            Cubrio_Settings.Log.Info("dont save");
+            Cubrio_Settings.Log.Debug("dont save");
             return;
         }
         Cubrio_Settings.SetContinueData(text);

@@ -161,7 +161,7 @@ public sealed class Cubrio_LostScript : Component
         // The state turns Ingame only under full cover, so a second press (or the back key) inside the fade
         // would otherwise start a second game.
         if (Cubrio_MainState.state != State.GameOver || fader.IsFading) return;
-        Cubrio_Settings.Log.Info("newSession: " + Cubrio_MainCanvasUI.newSession);
+        Cubrio_Settings.Log.Debug("newSession: " + Cubrio_MainCanvasUI.newSession);
         fader.Fade(MidleTryAgain);
     }
 

@@ -50,7 +50,7 @@ public partial class FireBaseController2 : FireBaseController
 
     public static bool IsInternetConnection() => Kernel.IsInternetConnection();
 
-    private static void Console(string line) => Cubrio_Settings.Log.Info(line);
+    private static void Console(string line) => Cubrio_Settings.Log.Debug(line);
 
     private long NowTicks => Engine.Clock.Now.Ticks;
 

@@ -58,13 +58,13 @@ public sealed class ListViewAds : Component
         yield return _firstCheck;
         if (CheckChangeData())
         {
-            Engine.Log.Info("ListViewAds Changed");
+            Engine.Log.Debug("ListViewAds Changed");
             JsonData = FireBaseController2.list_view_ads_value;
             LoadAdsFromFirebase();
         }
         else
         {
-            Engine.Log.Info("ListViewAds Not Change");
+            Engine.Log.Debug("ListViewAds Not Change");
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class ListViewAds : Component
 
     public void LoadAdsFromFirebase()
     {
-        Engine.Log.Info("LoadAdsFromFirebase");
+        Engine.Log.Debug("LoadAdsFromFirebase");
         if (!FireBaseController2.enable_list_view_ads_value) return;
         ParseJsonData();
         LoadSprite();

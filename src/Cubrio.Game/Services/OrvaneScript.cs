@@ -26,7 +26,7 @@ public static class OrvaneScript
     {
         var level = PlayTimes;
         new OrvaneLogLevelStart { level = level, mode = Mode }.Post(false, false);
-        Cubrio_Settings.Log.Info("LogStartLevel" + level);
+        Cubrio_Settings.Log.Debug("LogStartLevel" + level);
     }
 
     public static void LogLevelEnd(string loseCause, int playTime, int score)
@@ -43,6 +43,6 @@ public static class OrvaneScript
             lose_cause = loseCause,
             play_time = playTime,
         }.Post(false, false);
-        Cubrio_Settings.Log.Info("LogLevelEnd" + level);
+        Cubrio_Settings.Log.Debug("LogLevelEnd" + level);
     }
 }

@@ -7,7 +7,7 @@ public static class KitConsole
 {
     public static Logger Log { get; set; } = Logger.Null;
 
-    public static void Write(string message) => Log.Info(message);
+    public static void Write(string message) => Log.Debug(message);
 
     public static void Warn(string message) => Log.Warn(message);
 

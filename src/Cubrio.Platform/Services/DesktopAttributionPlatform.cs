@@ -111,7 +111,7 @@ public sealed class DesktopAttributionPlatform : IAttributionPlatform, IDisposab
     public void RecordCrossPromoteImpression(string appId, string campaign, IReadOnlyDictionary<string, string> parameters) =>
         Record(AttributionLine.KindCrossPromotionImpression, appId, parameters, w => w.WriteString("campaign", AttributionLine.Clean(campaign)));
 
-    public void Log(string tag, string message) => _log.Info($"attribution sdk: {tag} {message}");
+    public void Log(string tag, string message) => _log.Debug($"attribution sdk: {tag} {message}");
 
     /// <summary>The ad-revenue module's codes of the mediation platforms.</summary>
     private static string MediationName(int code) => code switch

@@ -28,7 +28,7 @@ public sealed class HttpWebRequests : IWebRequests, IDisposable
         var client = new HttpClient();
         // Each call carries its own time-out.
         client.Timeout = Timeout.InfiniteTimeSpan;
-        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Cubrio", "1.0"));
+        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Cubrio", Cubrio.Platform.Systems.AppVersion.Number));
         return client;
     }
 

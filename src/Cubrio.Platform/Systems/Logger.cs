@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Cubrio.Platform.Systems;
 
 /// <summary>
@@ -5,6 +7,9 @@ namespace Cubrio.Platform.Systems;
 /// throws: a console or file that cannot be written (a full disk) is reported once to stderr and the
 /// run goes on. The file is capped: once it reaches <see cref="MaxFileBytes"/> (at the start or during
 /// a run) it becomes the previous file (log.txt to log.1.txt) and a new one begins.
+/// The file gets every level; the console only warnings, errors and <see cref="Announce"/> lines unless
+/// it is given a lower level (<c>--verbose</c>). A line is one line whatever its message holds: see
+/// <see cref="LogText"/>.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -21,14 +26,17 @@ public sealed class Logger : IDisposable
     private readonly Queue<string> _recent = new();
     private bool _failureReported;
 
-    public Logger(string? filePath, bool echo = true)
-        : this(filePath, echo ? Console.Out : null, Console.Error)
+    private readonly LogLevel _consoleLevel;
+
+    public Logger(string? filePath, bool echo = true, LogLevel consoleLevel = LogLevel.Warn)
+        : this(filePath, echo ? Console.Out : null, Console.Error, consoleLevel)
     {
     }
 
-    internal Logger(string? filePath, TextWriter? console, TextWriter errors)
+    internal Logger(string? filePath, TextWriter? console, TextWriter errors, LogLevel consoleLevel = LogLevel.Warn)
     {
         _console = console;
+        _consoleLevel = consoleLevel;
         _errors = errors;
         if (filePath is null) return;
         _path = filePath;
@@ -89,22 +97,38 @@ public sealed class Logger : IDisposable
 
     public event Action<string>? LineWritten;
 
-    public void Info(string message) => Write("info", message);
+    /// <summary>Detail kept for the maker: the kit's own console lines, written as they are.</summary>
+    public void Debug(string message) => Write(LogLevel.Debug, message);
 
-    public void Warn(string message) => Write("warn", message);
+    public void Info(string message) => Write(LogLevel.Info, message);
 
-    public void Error(string message) => Write("error", message);
+    /// <summary>An info line the console shows at every level: the run's start line.</summary>
+    public void Announce(string message) => Write(LogLevel.Info, message, always: true);
 
-    private void Write(string level, string message)
+    public void Warn(string message) => Write(LogLevel.Warn, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    private static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Info => "info",
+        LogLevel.Warn => "warn",
+        _ => "error",
+    };
+
+    private void Write(LogLevel level, string message, bool always = false)
     {
         if (ReferenceEquals(this, Null)) return;
-        var line = $"{DateTime.Now:HH:mm:ss.fff} {level}: {message}";
+        message = LogText.Clean(message);
+        // UTC with the date, as every other file of the data folder; invariant digits whatever the machine's culture.
+        var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd'T'HH:mm:ss.fff'Z'} {Name(level)}: {message}");
         // Stand-ins log from their worker threads too; one lock keeps the file's lines whole.
         lock (_recent)
         {
             _recent.Enqueue(line);
             while (_recent.Count > KeepRecent) _recent.Dequeue();
-            if (_console is not null) TryWrite(_console, line, "console");
+            if (_console is not null && (always || level >= _consoleLevel)) TryWrite(_console, line, "console");
             if (_file is not null && TryWrite(_file, line, "log file"))
             {
                 _fileBytes += System.Text.Encoding.UTF8.GetByteCount(line) + Environment.NewLine.Length;

@@ -263,8 +263,9 @@ public sealed class TypedEventTests : IDisposable
         new OrvaneLogTutorialBegin("intro", 2).SetExtraParameter(new TypedParameter("board", 1)).Post(false, 1);
 
         Assert.Equal(["LogEvent:tutorial_begin\t placement:intro-step:2-network_connect_type:wifi-board:1"], onScreen);
-        Assert.True(_log.Contains("Orvane Log: tutorial_begin\nplacement:String:intro\nstep:Int:2"));
-        Assert.True(_log.Contains("Service:Orvane Log: tutorial_begin\n"));
+        // The parameters stay on the event's own log line, their line ends written as escapes.
+        Assert.True(_log.Contains(@"Orvane Log: tutorial_begin\nplacement:String:intro\nstep:Int:2"));
+        Assert.True(_log.Contains(@"Service:Orvane Log: tutorial_begin\n"));
     }
 
     [Fact]

@@ -82,7 +82,7 @@ public sealed class LoggerTests
             }
             var lines = File.ReadAllLines(path);
             Assert.Equal(threads * perThread, lines.Length);
-            Assert.All(lines, l => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} info: thread \d line \d+ with some words to make it longer$", l));
+            Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z info: thread \d line \d+ with some words to make it longer$", l));
         }
         finally
         {
