@@ -25,11 +25,10 @@ internal sealed unsafe class TextPainter
     /// </summary>
     private const int GlyphPadding = 8;
 
+    /// <summary>Beyond ASCII and Latin-1: the punctuation and signs the shipped font draws (dashes, quotes, ellipsis, euro...).</summary>
     private static readonly int[] ExtraCodepoints =
     [
-        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192,
-        0x2193, 0x21BB, 0x2212, 0x221E, 0x25B6, 0x25C0, 0x2605, 0x2606, 0x2660, 0x2663, 0x2665, 0x2666, 0x266A,
-        0x266B, 0x2713, 0x2714, 0x2715, 0x2716, 0x2764,
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122, 0x2212, 0x221E,
     ];
 
     /// <summary>One glyph: its picture (none for blanks), where that sits from the pen, and how far the pen moves.</summary>
@@ -67,18 +66,23 @@ internal sealed unsafe class TextPainter
     /// <summary>Glyphs made so far.</summary>
     public int GlyphCount => _glyphs.Count;
 
+    /// <summary>The font the game ships with (SIL Open Font License; its licence file lies beside it).</summary>
+    public const string FontFile = "Quicksand-Bold.ttf";
+
+    /// <summary>Where the shipped font is: the folder <c>fonts</c> beside the program.</summary>
+    public static string BundledFontPath => Path.Combine(AppContext.BaseDirectory, "fonts", FontFile);
+
+    /// <summary>The shipped font; raylib's built-in one, with a warning, only when that file is missing or damaged.</summary>
     public static TextPainter Load(TextureAtlas atlas, Logger log)
     {
-        foreach (var path in FontLocator.Candidates())
+        var path = BundledFontPath;
+        var painter = TryLoad(atlas, path, log);
+        if (painter is not null)
         {
-            var painter = TryLoad(atlas, path, log);
-            if (painter is not null)
-            {
-                log.Info($"text font: {path}");
-                return painter;
-            }
+            log.Info($"text font: {path}");
+            return painter;
         }
-        log.Warn("text font: no TrueType font found on this system; using raylib's built-in font");
+        log.Warn($"text font: {path} is missing or unreadable; using raylib's built-in font");
         return BuiltIn(atlas);
     }
 
