@@ -61,6 +61,9 @@ public sealed record CommandLineOptions
 
     /// <summary>The console shows every line of the log, not only the start line, warnings and errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>Write the program's icon (a PNG) here and exit, without starting the game.</summary>
+    public string? WriteIconPath { get; init; }
 }
 
 /// <summary>The outcome of reading the arguments: options, a request for help, or what was wrong.</summary>
@@ -114,6 +117,7 @@ public static class CommandLine
                                      and set the two side by side
           --verbose                  the console shows every log line (normally: the start line, warnings, errors)
           --version                  print the version and exit
+          --write-icon FILE          write the program's icon (a 512-pixel PNG) and exit
           --help                     show this text
 
         """;
@@ -231,6 +235,9 @@ public static class CommandLine
                     else if (value is "other") o = o with { ConsentRegion = Cubrio.Platform.Services.ConsentRegion.Other };
                     else error = $"--consent-region must be eea or other, not '{value}'";
                     break;
+                case "--write-icon":
+                    o = o with { WriteIconPath = value };
+                    break;
                 case "--analytics-endpoint":
                     if (!Cubrio.Platform.Services.DesktopSystemServices.IsWebAddress(value))
                         error = $"--analytics-endpoint must be an http or https address, not '{value}'";
@@ -255,7 +262,7 @@ public static class CommandLine
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--autoplay"
         or "--time-scale" or "--quit-after-seconds" or "--quit-after-frames" or "--screenshot" or "--stats"
         or "--window" or "--remote-config" or "--offline" or "--analytics-endpoint" or "--player" or "--report"
-        or "--compare-config" or "--no-ads" or "--consent-region" or "--verbose";
+        or "--compare-config" or "--no-ads" or "--consent-region" or "--verbose" or "--write-icon";
 
     private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline" or "--no-ads" or "--verbose";
 

@@ -42,6 +42,7 @@ public static class Launcher
             return ExitUsage;
         }
         var options = parsed.Options!;
+        if (options.WriteIconPath is { } iconPath) return IconFile.Write(iconPath, stderr) ? ExitOk : ExitFailed;
         if (OutputFiles.Check(options) is { } unwritable)
         {
             stderr.WriteLine($"cubrio: {unwritable}");
