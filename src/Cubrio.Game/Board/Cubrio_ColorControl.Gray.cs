@@ -3,7 +3,11 @@ using Cubrio.Platform.Graphics;
 
 namespace Cubrio.Game.Board;
 
-/// <summary>The gray pictures of the palette, one row of levels per colour, for the game-over fade.</summary>
+/// <summary>
+/// The gray pictures of the palette, one row of levels per colour, for the game-over fade. Each is made the first
+/// time the fade asks for it: the fade of one game over uses a few levels of the colours on the board, and the
+/// 80 pictures made up front held 5 MB for the whole run. The pixels are the same either way.
+/// </summary>
 public sealed partial class Cubrio_ColorControl
 {
     private const float LumaR = 0.2126f;
@@ -11,16 +15,16 @@ public sealed partial class Cubrio_ColorControl
     private const float LumaB = 0.0722f;
 
     public PixelImage[] spriteTexs = [];
-    public Sprite[][] preloadSprite = [];
+    /// <summary>Per colour, its levels; null until <see cref="Level"/> first makes one.</summary>
+    public Sprite?[][] preloadSprite = [];
     public int preload = 10;
     public int width;
     public int height;
     public float pixelsPerUnit;
 
-    // All pictures are made here so the fade at game over only swaps sprites.
     partial void StartGray() => SettupTexture();
 
-    /// <summary>Builds <see cref="preloadSprite"/>: every palette colour at levels 0 .. (preload - 1) / preload.</summary>
+    /// <summary>Readies <see cref="preloadSprite"/> for every palette colour at levels 0 .. (preload - 1) / preload, made when asked.</summary>
     public void SettupTexture()
     {
         if (preload < 1) throw new InvalidOperationException($"preload is {preload}; the gray-out needs at least one level");
@@ -36,26 +40,32 @@ public sealed partial class Cubrio_ColorControl
         pixelsPerUnit = sprites[0].sprite!.PixelsPerUnit;
 
         spriteTexs = new PixelImage[sprites.Length];
-        preloadSprite = new Sprite[sprites.Length][];
-        var luma = new float[width * height];
+        preloadSprite = new Sprite?[sprites.Length][];
         for (var i = 0; i < sprites.Length; i++)
         {
             var texture = PaletteImage(i);
             CheckSize(texture);
             spriteTexs[i] = texture;
-            // The luma does not depend on the level, so it is worked out once per colour.
-            Luma(texture.Pixels, luma);
-            var levels = new Sprite[preload];
-            for (var k = 0; k < preload; k++) levels[k] = Blend(texture, luma, (float)k / preload, k);
-            preloadSprite[i] = levels;
+            preloadSprite[i] = new Sprite?[preload];
         }
+    }
+
+    /// <summary>Level <paramref name="k"/> of palette entry <paramref name="ID"/> (depth k / preload), made at its first use.</summary>
+    public Sprite Level(int ID, int k)
+    {
+        var levels = preloadSprite[ID];
+        if (levels[k] is { } made) return made;
+        var texture = spriteTexs[ID];
+        var luma = new float[width * height];
+        Luma(texture.Pixels, luma);
+        return levels[k] = Blend(texture, luma, (float)k / preload, k);
     }
 
     /// <summary>The gray picture of palette entry <paramref name="ID"/> nearest to depth <paramref name="t"/>.</summary>
     public Sprite GetSprite(int ID, float t)
     {
         var k = (int)MathF.Round(preload * t, MidpointRounding.ToEven);
-        return preloadSprite[ID][Math.Clamp(k, 0, preload - 1)];
+        return Level(ID, Math.Clamp(k, 0, preload - 1));
     }
 
     /// <summary>

@@ -42,7 +42,7 @@ public class ColourSymbolsTests
         var blocks = h.App.Art.BlockSprites;
         var plain = blocks.Select(b => (byte[])b.Image.Pixels.Clone()).ToArray();
         var versions = blocks.Select(b => b.Image.Version).ToArray();
-        var gray = h.Root.colorControl.preloadSprite[0][0];
+        var gray = h.Root.colorControl.Level(0, 0);
 
         h.Press(Key.P, settleFrames: 30);
         var button = GameHarness.Find(h.Pause.group.Node, "Symbols");
@@ -55,8 +55,8 @@ public class ColourSymbolsTests
             Assert.True(blocks[i].Image.Version > versions[i], "the backend is told to upload the picture again");
         }
         // The game-over fade is made again from the marked pictures.
-        Assert.NotSame(gray, h.Root.colorControl.preloadSprite[0][0]);
-        Assert.Equal(blocks[0].Image.Pixels, h.Root.colorControl.preloadSprite[0][0].Image.Pixels);
+        Assert.NotSame(gray, h.Root.colorControl.Level(0, 0));
+        Assert.Equal(blocks[0].Image.Pixels, h.Root.colorControl.Level(0, 0).Image.Pixels);
 
         // The next launch starts with the symbols on.
         var marked = blocks.Select(b => (byte[])b.Image.Pixels.Clone()).ToArray();

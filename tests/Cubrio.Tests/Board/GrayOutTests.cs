@@ -39,7 +39,7 @@ public sealed class GrayOutTests
         var palette = SmallPalette();
         palette.SettupTexture();
 
-        Assert.Same(palette.preloadSprite[1][level], palette.GetSprite(1, t));
+        Assert.Same(palette.Level(1, level), palette.GetSprite(1, t));
     }
 
     [Theory]
@@ -84,8 +84,8 @@ public sealed class GrayOutTests
         {
             var source = palette.sprites[i].sprite!.Image;
             Assert.Same(source, palette.spriteTexs[i]);
-            Assert.Equal(source.Pixels, palette.preloadSprite[i][0].Image.Pixels);
-            Assert.Equal(palette.CreateSprite(source, 0.75f).Image.Pixels, palette.preloadSprite[i][3].Image.Pixels);
+            Assert.Equal(source.Pixels, palette.Level(i, 0).Image.Pixels);
+            Assert.Equal(palette.CreateSprite(source, 0.75f).Image.Pixels, palette.Level(i, 3).Image.Pixels);
         }
     }
 
