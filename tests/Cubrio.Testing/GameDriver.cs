@@ -32,7 +32,7 @@ public sealed class GameDriver
         beforeStart?.Invoke(Prefs);
         Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs, System = system, Services = services, DataDir = dataDir });
         Host = new HeadlessHost(Engine, width, height);
-        App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, Player = player, TimeScale = autoplay ? 20f : null });
+        App = GameApp.Start(Engine, new GameLaunchOptions { LoadingScreen = loadingScreen, Autoplay = autoplay, Player = player, TimeScale = autoplay ? 20f : null });
         beforeFirstFrame?.Invoke(Engine);
         Host.Frame();
         Current = this;
