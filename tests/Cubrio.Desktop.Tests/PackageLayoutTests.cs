@@ -1,5 +1,6 @@
 using System.Formats.Tar;
 using System.IO.Compression;
+using System.Runtime.CompilerServices;
 using System.Xml.Linq;
 
 namespace Cubrio.Desktop.Tests;
@@ -14,7 +15,8 @@ public sealed class PackageLayoutTests
     /// <summary>Skipped, saying how to make it, where the archive for the runtime has not been packaged.</summary>
     public sealed class PackagedFactAttribute : FactAttribute
     {
-        public PackagedFactAttribute(string rid, string extension)
+        public PackagedFactAttribute(string rid, string extension, [CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+            : base(sourceFilePath, sourceLineNumber)
         {
             if (Archive(rid, extension) is null) Skip = $"no artifacts/cubrio-*-{rid}{extension}: run bash scripts/package.sh {rid}";
         }
