@@ -49,13 +49,22 @@ echo "check-package: headless self-play matches the JIT build, $(grep -o '"games
 grep -q 'cubrio-report-data' "$work/report.html" || fail "the report has no data block"
 echo "check-package: balance report written"
 
-if command -v xvfb-run >/dev/null 2>&1; then
-  "${bare[@]}" xvfb-run -a -s "-screen 0 1280x1024x24" "$dir/Cubrio" --seed 4 --autoplay --quit-after-seconds 4 \
-    --data-dir "$work/window" --screenshot "$work/shot.png" >/dev/null 2>&1 || fail "the window run failed: $(tail -n 5 "$work/window/log.txt")"
-  [ "$(head -c 8 "$work/shot.png" | od -An -tx1 | tr -d ' \n')" = 89504e470d0a1a0a ] || fail "no screenshot"
-  grep -q "text font: $dir/fonts/Quicksand-Bold.ttf" "$work/window/log.txt" || fail "the window did not use the shipped font"
-  echo "check-package: window screenshot $(wc -c <"$work/shot.png") bytes, shipped font in use"
-else
-  fail "xvfb-run is missing: the window cannot be checked"
-fi
+command -v xvfb-run >/dev/null 2>&1 || fail "xvfb-run is missing: the window cannot be checked"
+# Other programs may be taking virtual screens at the same moment (xvfb-run -a only looks for a free number):
+# start from a random one and try again when the screen was taken under us.
+window_ok=0
+for try in 1 2 3; do
+  rm -rf "$work/window" "$work/shot.png"
+  if "${bare[@]}" xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24" "$dir/Cubrio" --seed 4 --autoplay \
+      --quit-after-seconds 4 --data-dir "$work/window" --screenshot "$work/shot.png" >/dev/null 2>&1; then
+    window_ok=1
+    break
+  fi
+  grep -q "Failed to open display" "$work/window/log.txt" 2>/dev/null || break
+  echo "check-package: the virtual screen was taken (try $try); again" >&2
+done
+[ "$window_ok" = 1 ] || fail "the window run failed: $(tail -n 5 "$work/window/log.txt" 2>/dev/null)"
+[ "$(head -c 8 "$work/shot.png" | od -An -tx1 | tr -d ' \n')" = 89504e470d0a1a0a ] || fail "no screenshot"
+grep -q "text font: $dir/fonts/Quicksand-Bold.ttf" "$work/window/log.txt" || fail "the window did not use the shipped font"
+echo "check-package: window screenshot $(wc -c <"$work/shot.png") bytes, shipped font in use"
 echo "check-package: ok"

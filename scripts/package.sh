@@ -25,16 +25,16 @@ mkdir -p "$root/artifacts"
 
 echo "package: publishing $rid (version $version)" >&2
 if [ "$rid" = linux-x64 ]; then
-  dotnet publish "$project" -c Release -r "$rid" -p:PublishAot=true -o "$publish" -nologo -v q >&2
+  dotnet publish "$project" -c Release -r "$rid" -p:PublishAot=true -o "$publish" -nologo -v q -clp:NoSummary >&2
 else
   dotnet publish "$project" -c Release -r "$rid" --self-contained -p:PublishTrimmed=true -p:PublishReadyToRun=true \
-    -p:DebugType=none -o "$publish" -nologo -v q >&2
+    -p:DebugType=none -o "$publish" -nologo -v q -clp:NoSummary >&2
 fi
 # Debugging symbols stay out of a player's download.
 find "$publish" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
 
 # The icon is drawn by the game's own art code; the build machine runs the freshly built JIT program for it.
-dotnet build "$project" -c Release -nologo -v q >&2
+dotnet build "$project" -c Release -nologo -v q -clp:NoSummary >&2
 icon=$work/cubrio.png
 dotnet "$project/bin/Release/net10.0/Cubrio.dll" --write-icon "$icon" >&2
 sed "s/@VERSION@/$version/" "$root/packaging/README.txt" >"$work/README.txt"
