@@ -90,7 +90,12 @@ public sealed class GameArt
         return this;
     }
 
-    private static Task<Sprite> Draw(Func<Sprite> draw) => Task.Run(draw);
+    private static Task<Sprite> Draw(Func<Sprite> draw) => Task.Run(() =>
+    {
+        var sprite = draw();
+        StartGarbage.Sweep();
+        return sprite;
+    });
 
     /// <summary>One block per palette colour: 128 px, one unit, pivot in the centre.</summary>
     public IReadOnlyList<Sprite> BlockSprites => _blockSprites ??= [.. _blocks.Select(t => t.Result)];

@@ -1,0 +1,25 @@
+namespace Cubrio.Game.Art;
+
+/// <summary>
+/// Drawing a picture or making a sound leaves scratch arrays behind (a picture about 30 bytes a pixel in float
+/// layers, some 20 MB for the whole art), all while the window opens and before any collection would come on its
+/// own: the collector's first budget is larger than all of it, so the garbage stayed resident until the play
+/// scene's collection, and was the peak of the run's memory. A young-generation collection after every few
+/// megabytes keeps the scratch memory reused instead; each takes well under a millisecond, the live set being small.
+/// </summary>
+internal static class StartGarbage
+{
+    private const long Budget = 4L << 20;
+
+    private static long _sweptAt;
+
+    public static void Sweep()
+    {
+        var allocated = GC.GetTotalAllocatedBytes();
+        var last = Interlocked.Read(ref _sweptAt);
+        if (allocated - last < Budget) return;
+        // One thread sweeps; the others carry on drawing.
+        if (Interlocked.CompareExchange(ref _sweptAt, allocated, last) != last) return;
+        GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+    }
+}
