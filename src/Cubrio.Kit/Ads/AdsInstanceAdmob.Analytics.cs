@@ -123,14 +123,10 @@ public partial class AdsInstanceAdmob
         OnMain(() =>
         {
             Detail(adType + " HandleAdPaidEvent event received ", Ads);
-            var revenue = (float)adValue.Micros / 1000000f;
-            ReportRevenue(platform, adapter ?? "", revenue, adValue.Precision.ToString(), adType, placement, adValue.CurrencyCode);
+            // Money: in 64 bits, so a micro stays a micro (a 32-bit float makes 500 micros 500.00002).
+            var revenue = adValue.Micros / 1_000_000d;
+            OrvaneAnalyticTracker.LogRevenue(platform, adapter ?? "", revenue, adValue.Precision.ToString(), adType, InstanceId, placement, adValue.CurrencyCode);
             OnPaidAd?.Invoke();
         });
     }
-
-    // The analytics half of the paid impression. The attribution record and the lifetime revenue total
-    // join here when OrvaneAnalyticTracker.LogRevenue arrives with the attribution service.
-    private static void ReportRevenue(AdsPlatform platform, string adapter, float revenue, string precision, AdTypeLog adType, string placement, string currency) =>
-        OrvaneAnalyticTracker.LogFirebaseRevenue(platform, adapter, revenue, precision, adType.ToString(), InstanceId, placement, currency);
 }

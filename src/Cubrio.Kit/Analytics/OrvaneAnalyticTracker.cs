@@ -9,7 +9,7 @@ namespace Cubrio.Kit.Analytics;
 public static class OrvaneAnalyticTracker
 {
     private const string LtvKey = "sn_ltv_iaa";
-    private const float LtvStep = 0.0001f;
+    private const double LtvStep = 0.0001;
 
     /// <summary>Set by the analytics service once its platform is initialised; until then typed events queue.</summary>
     public static bool FirebaseReady { get; set; }
@@ -68,7 +68,7 @@ public static class OrvaneAnalyticTracker
     {
         LogFirebaseRevenue(platform, adapter, revenue, precision, adType, fb_instance_id, placement, currencyCode);
         LogAppsFlyerAdRevenue(platform, adapter, revenue, adType, fb_instance_id, placement, currencyCode);
-        AddToLifetimeRevenue((float)revenue);
+        AddToLifetimeRevenue(revenue);
     }
 
     /// <summary>The attribution half of a paid impression: the ad-revenue record, under the same network name analytics gets.</summary>
@@ -90,11 +90,13 @@ public static class OrvaneAnalyticTracker
     /// Adds to the stored lifetime total. Steps of 0.0001 or less are not kept (the stored value and the
     /// user property change together, only on a step larger than that), so many tiny impressions add nothing.
     /// </summary>
-    private static void AddToLifetimeRevenue(float revenue)
+    private static void AddToLifetimeRevenue(double revenue)
     {
         var stored = sn_ltv_iaa;
-        var total = stored + revenue;
-        if (Math.Abs(total - stored) <= LtvStep) return;
+        // Summed in 64 bits; the total is kept as the store's single-precision value, and the user property
+        // names that same value.
+        var total = (float)(stored + revenue);
+        if (Math.Abs((double)total - stored) <= LtvStep) return;
         Kernel.SetUserProperty(LtvKey, total.ToString(CultureInfo.InvariantCulture));
         PlayerPrefs.SetFloat(LtvKey, total);
     }
@@ -109,8 +111,9 @@ public static class OrvaneAnalyticTracker
         if (!FirebaseReady) return;
         ReadOnlySpan<AnalyticsParameter> parameters =
         [
-            AnalyticsParameter.Of("valuemicros", revenue * 1_000_000),
-            AnalyticsParameter.Of("value", (double)(float)revenue),
+            // Micros are a whole number; the revenue stays the 64-bit value it came as.
+            AnalyticsParameter.Of("valuemicros", (long)Math.Round(revenue * 1_000_000)),
+            AnalyticsParameter.Of("value", revenue),
             AnalyticsParameter.Of("currency", currencyCode ?? ""),
             AnalyticsParameter.Of("precision", precision ?? ""),
             AnalyticsParameter.Of("ad_format", adType ?? ""),
