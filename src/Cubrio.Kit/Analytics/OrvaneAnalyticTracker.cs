@@ -9,7 +9,7 @@ namespace Cubrio.Kit.Analytics;
 public static class OrvaneAnalyticTracker
 {
     private const string LtvKey = "sn_ltv_iaa";
-    private const double LtvStep = 0.0001;
+    private const decimal LtvStep = 0.0001m;
 
     /// <summary>Set by the analytics service once its platform is initialised; until then typed events queue.</summary>
     public static bool FirebaseReady { get; set; }
@@ -33,7 +33,24 @@ public static class OrvaneAnalyticTracker
     public static Action<string>? OnScreenDebugLog { get; set; }
 
     /// <summary>The user's accumulated ad revenue, in the ads' currency units.</summary>
-    public static float sn_ltv_iaa => PlayerPrefs.GetFloat(LtvKey, 0f);
+    public static double sn_ltv_iaa => (double)LifetimeRevenue;
+
+    /// <summary>
+    /// Kept as exact decimal text: a sum of money in single precision drifts off by a unit in the seventh digit
+    /// within a few hundred impressions. A total stored by an older build as a float is read as it is.
+    /// </summary>
+    private static decimal LifetimeRevenue
+    {
+        get
+        {
+            if (!PlayerPrefs.HasKey(LtvKey)) return 0m;
+            var text = PlayerPrefs.GetString(LtvKey, "");
+            if (text.Length == 0) return (decimal)PlayerPrefs.GetFloat(LtvKey, 0f);
+            if (decimal.TryParse(text, NumberStyles.Number, CultureInfo.InvariantCulture, out var total) && total >= 0) return total;
+            KitConsole.Error($"the stored lifetime ad revenue '{text}' is not a sum of money; counting from 0");
+            return 0m;
+        }
+    }
 
     internal static void ResetForNewProcess()
     {
@@ -92,13 +109,12 @@ public static class OrvaneAnalyticTracker
     /// </summary>
     private static void AddToLifetimeRevenue(double revenue)
     {
-        var stored = sn_ltv_iaa;
-        // Summed in 64 bits; the total is kept as the store's single-precision value, and the user property
-        // names that same value.
-        var total = (float)(stored + revenue);
-        if (Math.Abs((double)total - stored) <= LtvStep) return;
-        Kernel.SetUserProperty(LtvKey, total.ToString(CultureInfo.InvariantCulture));
-        PlayerPrefs.SetFloat(LtvKey, total);
+        if (!double.IsFinite(revenue) || revenue <= (double)LtvStep) return;
+        var total = LifetimeRevenue + (decimal)revenue;
+        // "G29" writes the sum without the trailing zeros decimal arithmetic keeps.
+        var text = total.ToString("G29", CultureInfo.InvariantCulture);
+        Kernel.SetUserProperty(LtvKey, text);
+        PlayerPrefs.SetString(LtvKey, text);
     }
 
     /// <summary>The analytics half of a paid impression: "paid_ad_impression", dropped while the platform is not ready.</summary>

@@ -87,7 +87,7 @@ public sealed class AdmobFlowTests : IDisposable
         Assert.Equal(impressions.Count, records.Count);
         var record = Assert.Single(records, r => r.Values["ad_type"] == "interstitial");
         Assert.Equal(("admob", 1, 0.008, "USD", "interstitial"), (record.Network, record.MediationCode, record.Amount, record.Currency, record.Values["ad_unit"]));
-        Assert.Equal(records.Sum(r => r.Amount), OrvaneAnalyticTracker.sn_ltv_iaa, 6);
+        Assert.Equal((double)records.Sum(r => (decimal)r.Amount), OrvaneAnalyticTracker.sn_ltv_iaa);
         Assert.Equal(OrvaneAnalyticTracker.sn_ltv_iaa.ToString(System.Globalization.CultureInfo.InvariantCulture),
             _h.Kit.Analytics.UserProperties.Last(p => p.Name == "sn_ltv_iaa").Value);
         Assert.Contains("ad_source=admob,ad_platform=googleadmob", paid.Params, StringComparison.Ordinal);
