@@ -51,6 +51,8 @@ public sealed class AdmobFlowTests : IDisposable
         var load = _network.Inventory.First(a => a.Format == SimulatedAdFormat.Interstitial);
         Assert.Equal(SimulatedAdState.Loaded, load.State);
 
+        // The manager names the placement as it shows the ad, long after the ad loaded.
+        OrvaneAnalyticTracker.InterstitialLogName = "OnStartApp";
         adapter.ShowInterstitial(false);
         Host.RunFrames(3);
         var panel = _network.Overlay!.TestAd;
@@ -64,7 +66,8 @@ public sealed class AdmobFlowTests : IDisposable
         Tap(panel.Body);
         Host.RunFrames(2);
         Assert.True(panel.IsOpen);
-        Assert.Equal(1, _h.Kit.Analytics.Count("paid_ad_click"));
+        var click = Assert.Single(_h.Kit.Analytics.Events, e => e.Name == "paid_ad_click");
+        Assert.Contains("ad_format=interstitial,ad_placement=OnStartApp,", click.Params, StringComparison.Ordinal);
 
         Host.RunSeconds(5);
         Assert.Equal("You can close the ad", panel.CountdownText);
