@@ -21,8 +21,8 @@ public partial class AdsInstanceAdmob
         _rewarded.Drop();
         _rewarded.State = AdsState.NotStart;
         VideoLoaded.Invoke(false);
-        StartCoroutine(IeRequestBanner(1f));
-        StartCoroutine(IeRequestNativeBanner(1f));
+        ScheduleBanner(1f);
+        ScheduleNativeBanner(1f);
         StartCoroutine(IeRequestInterstitial(2f));
         StartCoroutine(IeRequestOpenAds(3f));
         StartCoroutine(IeRequestRewarded(4f));
@@ -36,8 +36,8 @@ public partial class AdsInstanceAdmob
         if (now - _lastTimeFocus > RefreshAfterAbsenceSeconds)
         {
             // The app-open ad is left as it is: it expires on its own and is requested again after a show.
-            StartCoroutine(IeRequestBanner(1f));
-            StartCoroutine(IeRequestNativeBanner(1f));
+            ScheduleBanner(1f);
+            ScheduleNativeBanner(1f);
             StartCoroutine(IeRequestInterstitial(5f));
             StartCoroutine(IeRequestRewarded(12f));
         }
