@@ -140,7 +140,8 @@ public class RemoteConfigController : SharedRemoteConfigController
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
+        // A program that is closing reads no answer: a fetch now would only hold up the exit.
+        if (!paused || Engine.Ending) return;
         var bucket = (int)Math.Floor(Engine.Clock.RealtimeSinceStartup / RefetchBucketSeconds);
         if (bucket <= fetchTime) return;
         fetchTime = bucket;
