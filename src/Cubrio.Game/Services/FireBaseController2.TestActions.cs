@@ -1,6 +1,6 @@
 using System.Globalization;
 using Cubrio.Kit.RemoteConfig;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Analytics;
 
 namespace Cubrio.Game.Services;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Cubrio.Kit.Analytics;
 using Cubrio.Platform.Engine;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Ads;
 
 namespace Cubrio.Kit.Ads;
 

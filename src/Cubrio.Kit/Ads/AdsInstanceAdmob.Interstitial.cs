@@ -1,7 +1,7 @@
 using System.Globalization;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Analytics.Orvane;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Ads;
 
 namespace Cubrio.Kit.Ads;
 

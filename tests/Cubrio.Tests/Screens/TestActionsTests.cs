@@ -1,6 +1,6 @@
 using Cubrio.Game.Services;
-using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Ads;
 using Cubrio.Tests.Fakes;
 using Cubrio.Tests.Kit;
 
