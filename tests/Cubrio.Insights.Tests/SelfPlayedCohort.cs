@@ -103,7 +103,7 @@ internal static class SelfPlayedCohort
         }
     }
 
-    private static void Run(string[] args)
+    public static void Run(string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GamePath());

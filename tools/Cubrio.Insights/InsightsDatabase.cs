@@ -87,8 +87,9 @@ public sealed class InsightsDatabase : IDisposable
     {
         long or string => value,
         int or short or sbyte or byte or ushort or uint => Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture),
-        ulong u => u <= long.MaxValue ? (long)u : (double)u,
-        BigInteger b => b >= long.MinValue && b <= long.MaxValue ? (long)b : (double)b,
+        ulong u => u <= long.MaxValue ? (object)(long)u : (double)u,
+        // DuckDB sums whole numbers as 128-bit integers.
+        BigInteger b => b >= long.MinValue && b <= long.MaxValue ? (object)(long)b : (double)b,
         decimal d => (double)d,
         float f => (double)f,
         double => value,

@@ -14,7 +14,7 @@ player_days AS (
 )
 SELECT COUNT(*) AS paid_impressions,
        COALESCE(SUM(CASE WHEN currency = 'USD' THEN micros END), 0) / 1000000.0 AS revenue_usd,
-       SUM(CASE WHEN currency <> 'USD' OR currency IS NULL THEN 1 ELSE 0 END) AS impressions_not_in_usd,
+       SUM(CASE WHEN currency <> 'USD' OR currency IS NULL THEN 1 ELSE 0 END) AS impressions_in_other_currencies,
        (SELECT COUNT(*) FROM players) AS players,
        COALESCE(SUM(CASE WHEN currency = 'USD' THEN micros END), 0) / 1000000.0
            / NULLIF((SELECT COUNT(*) FROM players), 0) AS revenue_per_player_usd,
