@@ -34,7 +34,7 @@ public static class InsightsCommand
                 if (i + 1 >= args.Count) return Fail(error, $"{arg} needs a value");
                 var value = args[++i];
                 if (arg == "--html") html = value;
-                else if (IsSize(value)) memoryLimit = value;
+                else if (DuckDbSize.IsValid(value)) memoryLimit = value;
                 else return Fail(error, $"--memory-limit must be a size such as 512MB or 2GB, not '{value}'");
             }
             else if (arg.StartsWith("--", StringComparison.Ordinal)) return Fail(error, $"unknown option {arg}");
@@ -86,9 +86,6 @@ public static class InsightsCommand
         File.WriteAllText(tmp, text);
         File.Move(tmp, full, overwrite: true);
     }
-
-    private static bool IsSize(string value) =>
-        System.Text.RegularExpressions.Regex.IsMatch(value, "^[0-9]{1,6}(\\.[0-9]{1,3})?\\s?(KB|MB|GB|TB|KiB|MiB|GiB|TiB)$", System.Text.RegularExpressions.RegexOptions.IgnoreCase);
 
     private static int Fail(TextWriter error, string message)
     {

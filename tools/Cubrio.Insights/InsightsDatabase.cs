@@ -30,6 +30,9 @@ public sealed class InsightsDatabase : IDisposable
             connection.Open();
             var db = new InsightsDatabase(folder, connection);
             db.Execute("SET memory_limit = $limit", ("limit", memoryLimit));
+            // Each reading thread holds JSON buffers of tens of megabytes whatever the limit, and they cannot spill:
+            // a thread per 64 MB of the limit keeps a small limit workable.
+            db.Execute("SET threads = " + ThreadsFor(db.Scalar("SELECT current_setting('memory_limit')")).ToString(System.Globalization.CultureInfo.InvariantCulture));
             db.Execute("SET temp_directory = $dir", ("dir", Path.Combine(folder, "spill")));
             // Row order is never relied on (every figure sorts what it shows); dropping it lets big reads stream.
             db.Execute("SET preserve_insertion_order = false");
@@ -73,6 +76,19 @@ public sealed class InsightsDatabase : IDisposable
     {
         _connection.Dispose();
         TryDelete(_folder);
+    }
+
+    private static int ThreadsFor(string limit)
+    {
+        var bytes = DuckDbSize.Parse(limit);
+        return (int)Math.Clamp(bytes / (64L << 20), 1, Environment.ProcessorCount);
+    }
+
+    private string Scalar(string sql)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
     }
 
     private void Execute(string sql, params (string Name, object Value)[] parameters)

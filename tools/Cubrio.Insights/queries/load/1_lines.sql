@@ -6,7 +6,7 @@ SELECT session, seq, epoch_ms(try_strptime(time, '%Y-%m-%dT%H:%M:%S.%gZ')) AS ts
 FROM read_ndjson($files,
     columns = {time: 'VARCHAR', session: 'VARCHAR', seq: 'BIGINT', kind: 'VARCHAR', name: 'VARCHAR', value: 'VARCHAR',
                params: 'STRUCT(name VARCHAR, type VARCHAR, value VARCHAR)[]'},
-    ignore_errors = true)
+    ignore_errors = true, maximum_object_size = 1048576)
 WHERE session IS NOT NULL AND seq IS NOT NULL AND kind IS NOT NULL
   AND try_strptime(time, '%Y-%m-%dT%H:%M:%S.%gZ') IS NOT NULL;
 -- A batch that arrived twice (its 2xx answer was lost) holds lines already read: session and seq together name a
