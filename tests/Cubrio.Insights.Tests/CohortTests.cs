@@ -59,7 +59,7 @@ public sealed class CohortTests(CohortFixture cohort) : IClassFixture<CohortFixt
         Assert.Equal(count.Retention.Count, retention.Count);
         foreach (var (expected, row) in count.Retention.Zip(retention))
         {
-            Assert.Equal(SelfPlayedCohort.FirstInstallDay.AddDays(expected.Day - (SelfPlayedCohort.FirstInstallDay - DateTime.UnixEpoch).Days).ToString("yyyy-MM-dd"),
+            Assert.Equal(DateTime.UnixEpoch.AddDays(expected.Day).ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
                 row.GetProperty("installDay").GetString());
             Assert.Equal(expected.Installs, row.GetProperty("installs").GetInt64());
             Assert.Equal(expected.Day1, row.GetProperty("day1Returned").GetInt64());
