@@ -227,6 +227,8 @@ public static class Launcher
         RemoteConfigSource = options.RemoteConfigSource,
         Offline = options.Offline,
         NoAds = options.NoAds,
+        Daily = options.Daily,
+        DailyDate = options.Date,
         Art = startAssets ? GameArt.Create() : null,
         Sounds = startAssets ? GameSounds.Create() : null,
     };

@@ -186,7 +186,11 @@ public static class MainScene
 
         var lost = ScreensBuilder.GameOver(engine, art, canvas.Node);
         lost.listAds = CrossPromotionBuilder.PromotedApps(engine, art, lost.moreAppListPannel!, canvas.Node);
-        var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on), music.Apply);
+        StatisticsPanel? statistics = null;
+        var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on), music.Apply, () => statistics?.Open());
+        var daily = DailyBuilder.Build(engine, art, hud.rec.Node, app.Options);
+        // Over the pause panel, which it is opened from.
+        statistics = StatisticsBuilder.Build(engine, art, canvas.Node, () => daily.Today);
         var blur = ScreensBuilder.Blur(engine, canvas.Node);
         var popupRate = RatePopupBuilder.Build(engine, art, canvas.Node);
         popupRate.gameOverPanel = lost.group.Node;
@@ -194,7 +198,7 @@ public static class MainScene
         ScreensBuilder.Toast(engine, art);
         var timeCtr = canvas.Node.AddComponent(new Cubrio_TimeCtr());
         canvas.Node.AddComponent(new ListenBackButton());
-        canvas.Node.AddComponent(new Cubrio_MainCanvasUI
+        var canvasUi = canvas.Node.AddComponent(new Cubrio_MainCanvasUI
         {
             inGameScript = hud,
             lostScript = lost,
@@ -203,7 +207,11 @@ public static class MainScene
             faderScript = fader,
             timeCtr = timeCtr,
             blur = blur,
+            openOnDaily = app.Options.Daily,
         });
+        daily.Attach(canvasUi);
+        statistics.Attach(canvasUi);
+        engine.CreateNode("PlayerStats").AddComponent(new PlayerStatsRecorder()).Attach(grid, canvasUi);
         Keyboard(engine, art);
         if (app.Options.Autoplay)
         {
