@@ -37,6 +37,8 @@ internal static class DailyBuilder
             button = button.Node.GetComponent<UiImage>(),
             idleColour = SceneData.HudButtonColour,
             activeColour = SceneData.BestColour,
+            icon = button.Node.Children[0].GetComponent<UiImage>(),
+            activeIconColour = SceneData.Background,
             playedMark = mark,
             fixedDay = options.DailyDate,
         });

@@ -14,7 +14,7 @@ namespace Cubrio.Game.Scenes;
 /// </summary>
 internal static class StatisticsBuilder
 {
-    private static readonly Vector2 PanelSize = new(900f, 1560f);
+    private static readonly Vector2 PanelSize = new(900f, 1450f);
     private const float RowWidth = 740f;
     private const float RowHeight = 80f;
     private const float LabelSize = 46f;
@@ -83,7 +83,7 @@ internal static class StatisticsBuilder
             }
         }
 
-        var back = Button(engine, panel, "Back", art.Button, SceneData.PlayColour, Bottom, new Vector2(0f, 150f), new Vector2(560f, 140f), "BACK", art.IconPlay, 60f);
+        var back = Button(engine, panel, "Back", art.Button, SceneData.PlayColour, Bottom, new Vector2(0f, 125f), new Vector2(560f, 140f), "BACK", art.IconPlay, 60f);
         back.PreferredFocus = true;
 
         var stats = root.AddComponent(new StatisticsPanel

@@ -25,6 +25,11 @@ public sealed class DailyPuzzle : Component
     public Color idleColour = Color.White;
     public Color activeColour = Color.White;
 
+    /// <summary>The button's calendar: white on the idle button, dark on the gold one.</summary>
+    public UiImage? icon;
+
+    public Color activeIconColour = Color.Black;
+
     /// <summary>The tick on the button once today's puzzle has been played.</summary>
     public Node? playedMark;
 
@@ -143,6 +148,7 @@ public sealed class DailyPuzzle : Component
     private void ShowState()
     {
         if (button is not null) button.Color = _active ? activeColour : idleColour;
+        if (icon is not null) icon.Color = _active ? activeIconColour : Color.White;
         playedMark?.SetActive(DailyRecord.Played(Cubrio_Settings.Store, Today));
     }
 }
