@@ -43,7 +43,7 @@ public static class DailyRecord
     {
         var key = BestKey(day);
         if (!store.HasKey(key)) store.SetInt(key, 0);
-        var hasLast = TryParse(store.GetString(LastDayKey, ""), out var last);
+        var hasLast = ReadLastDay(store, out var last);
         if (hasLast && last == day) return;
         var streak = hasLast && last == day.AddDays(-1) ? Math.Max(0, store.GetInt(StreakKey, 0)) + 1 : 1;
         store.SetInt(StreakKey, streak);
@@ -56,9 +56,18 @@ public static class DailyRecord
     /// <summary>The streak as it stands on <paramref name="today"/>: alive while its last day is today or yesterday, else 0.</summary>
     public static int CurrentStreak(PreferenceStore store, DateOnly today)
     {
-        if (!TryParse(store.GetString(LastDayKey, ""), out var last)) return 0;
+        if (!ReadLastDay(store, out var last)) return 0;
         if (last != today && last != today.AddDays(-1)) return 0;
         return Math.Max(0, store.GetInt(StreakKey, 0));
+    }
+
+    /// <summary>The last day played; false when none is stored, or (with a log line) when what is stored is no day.</summary>
+    private static bool ReadLastDay(PreferenceStore store, out DateOnly last)
+    {
+        var text = store.GetString(LastDayKey, "");
+        if (TryParse(text, out last)) return true;
+        if (text.Length > 0) Cubrio_Settings.Log.Warn($"{LastDayKey} holds '{(text.Length <= 40 ? text : text[..40] + "...")}', not a day; the streak counts from the next day played");
+        return false;
     }
 
     /// <summary>

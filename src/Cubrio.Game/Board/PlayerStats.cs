@@ -35,13 +35,17 @@ public static class PlayerStats
 
     public static int LongestCombo(PreferenceStore store) => Math.Max(0, store.GetInt(LongestComboKey, 0));
 
-    /// <summary>The latest final scores, oldest first, at most <see cref="LastScoresKept"/>; a token that is not a score is left out.</summary>
+    /// <summary>
+    /// The latest final scores, oldest first, at most <see cref="LastScoresKept"/>. A token that is not a score is
+    /// left out with a log line; the next game over writes the list back without it.
+    /// </summary>
     public static List<int> LastScores(PreferenceStore store)
     {
         var scores = new List<int>(LastScoresKept + 1);
         foreach (var token in store.GetString(LastScoresKey, "").Split(',', StringSplitOptions.RemoveEmptyEntries))
         {
             if (int.TryParse(token, NumberStyles.None, CultureInfo.InvariantCulture, out var score)) scores.Add(score);
+            else Cubrio_Settings.Log.Warn($"{LastScoresKey} holds '{Shorten(token)}', not a score; left out");
         }
         if (scores.Count > LastScoresKept) scores.RemoveRange(0, scores.Count - LastScoresKept);
         return scores;
@@ -56,6 +60,8 @@ public static class PlayerStats
         foreach (var s in scores) sum += s;
         return (int)Math.Round((double)sum / scores.Count, MidpointRounding.AwayFromZero);
     }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     internal static int ClearIndex(int lines) => Math.Clamp(lines, 1, ClearSizes) - 1;
 

@@ -153,4 +153,33 @@ public class StatisticsPanelTests
         Assert.False(panel.IsOpen);
         Assert.Equal(State.Pause, Cubrio_MainState.state);
     }
+
+    [Fact]
+    public void Damaged_figures_in_the_store_are_read_past_with_a_log_line_and_mended_by_the_next_game()
+    {
+        var h = new GameHarness(dailyDate: Day, beforeStart: p =>
+        {
+            p.SetString("stats_last_scores", "12,abc,,30,-5");
+            p.SetString("daily_last_day", "yesterday");
+            p.SetInt("daily_streak", -4);
+            p.SetInt("stats_clears_2", -7);
+        });
+        h.WaitForDeal();
+        h.Press(Key.P, settleFrames: 30);
+        h.Click(GameHarness.Find(h.Pause.Node, "Statistics"), settleFrames: 30);
+        var panel = h.FindComponent<StatisticsPanel>()!;
+
+        Assert.Equal("21", panel.average.Text.ToString());
+        Assert.Equal("0 DAYS", panel.streak.Text.ToString());
+        Assert.Equal("0", panel.clears[1].Text.ToString());
+        Assert.Contains(h.Log.Recent, l => l.Contains("stats_last_scores holds 'abc', not a score", StringComparison.Ordinal));
+        Assert.Contains(h.Log.Recent, l => l.Contains("daily_last_day holds 'yesterday', not a day", StringComparison.Ordinal));
+
+        // The day's puzzle starts the streak afresh, and its game over writes the scores back clean.
+        h.Press(Key.D, settleFrames: 60);
+        Assert.Equal((1, "2027-03-14"), (h.Prefs.GetInt("daily_streak"), h.Prefs.GetString("daily_last_day")));
+        h.PlayToGameOver();
+        Assert.True(h.Host.RunUntil(() => Cubrio_MainState.state == State.GameOver, 60 * 10));
+        Assert.Equal($"12,30,{h.Lost.score}", h.Prefs.GetString("stats_last_scores"));
+    }
 }
