@@ -44,8 +44,8 @@ public sealed record CommandLineOptions
     /// <summary>Where the consent stand-in places the player: in the consent region (the default) or outside it.</summary>
     public Cubrio.Platform.Services.Consent.ConsentRegion ConsentRegion { get; init; } = Cubrio.Platform.Services.Consent.ConsentRegion.Eea;
 
-    /// <summary>No advertising: the ads manager and the simulated network stay off.</summary>
-    public bool NoAds { get; init; }
+    /// <summary>Advertising on (the default); <c>--no-ads</c> keeps the ads manager and the simulated network off.</summary>
+    public bool Advertising { get; init; } = true;
 
     /// <summary>Where analytics lines are also posted, in batches; null: nothing leaves the machine.</summary>
     public string? AnalyticsEndpoint { get; init; }
@@ -154,7 +154,7 @@ public static class CommandLine
                 {
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
-                    "--no-ads" => o with { NoAds = true },
+                    "--no-ads" => o with { Advertising = false },
                     "--daily" => o with { Daily = true },
                     _ => o with { Offline = true },
                 };

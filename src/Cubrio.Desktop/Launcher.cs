@@ -225,7 +225,7 @@ public static class Launcher
         TimeScale = options.TimeScale,
         RemoteConfigSource = options.RemoteConfigSource,
         Offline = options.Offline,
-        NoAds = options.NoAds,
+        Advertising = options.Advertising,
         Daily = options.Daily,
         DailyDate = options.Date,
         Art = startAssets ? GameArt.Create() : null,

@@ -36,7 +36,7 @@ public sealed class GameDriver
         Host = new HeadlessHost(Engine, width, height);
         App = GameApp.Start(Engine, new GameLaunchOptions
         {
-            SkipLoading = !loadingScreen,
+            LoadingScreen = loadingScreen,
             Autoplay = autoplay,
             Player = player,
             TimeScale = autoplay ? 20f : null,

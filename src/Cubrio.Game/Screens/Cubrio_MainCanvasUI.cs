@@ -3,6 +3,7 @@ using System.Globalization;
 using Cubrio.Game.Board;
 using Cubrio.Game.Services;
 using Cubrio.Kit.Ads;
+using Cubrio.Kit.Analytics.Orvane;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Ui;
@@ -179,9 +180,9 @@ public sealed class Cubrio_MainCanvasUI : Component
         Counters.GamesStarted++;
     }
 
-    /// <summary>The level-up event with one extra parameter; sent once the analytics events exist in the kit.</summary>
+    /// <summary>The catalogue's level-up event at the level the level events count, with one extra parameter; queued until analytics is ready.</summary>
     private static void LevelUp(string parameter, string value) =>
-        Kernel.LogFirebase("level_up", [new Kit.Analytics.LogParameter(parameter, value)]);
+        new OrvaneLogLevelUp { level = Services.OrvaneScript.PlayTimes }.SetExtraParameter(new Kit.Analytics.Orvane.LogParameter(parameter, value)).Post(false, 0);
 
     /// <summary>
     /// Asks the ads manager for a full-screen advertisement at a placement; it applies every timing and capping

@@ -8,7 +8,7 @@ using Cubrio.Platform.Systems;
 namespace Cubrio.Tests.Screens;
 
 /// <summary>Today's puzzle, started by its key, its button and the launch, and played through the real scene.</summary>
-public class DailyPuzzleTests : IDisposable
+public sealed class DailyPuzzleTests : IDisposable
 {
     private static readonly DateOnly Day = new(2027, 3, 14);
 
@@ -148,7 +148,7 @@ public class DailyPuzzleTests : IDisposable
         (string Day, int Streak)[] plays = [("2027-03-01", 1), ("2027-03-02", 2), ("2027-03-02", 2), ("2027-03-04", 1), ("2027-03-05", 2)];
         foreach (var (text, streak) in plays)
         {
-            DailyRecord.TryParse(text, out var day);
+            Assert.True(DailyRecord.TryParse(text, out var day));
             var h = new GameHarness(prefs: prefs, daily: true, dailyDate: day);
             Assert.True(h.Host.RunUntil(() => Daily(h).Active));
             Assert.Equal(streak, prefs.GetInt("daily_streak"));

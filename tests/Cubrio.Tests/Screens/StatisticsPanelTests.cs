@@ -9,6 +9,8 @@ public class StatisticsPanelTests
 {
     private static readonly DateOnly Day = new(2027, 3, 14);
 
+    private static readonly string[] ClearKeys = ["stats_clears_1", "stats_clears_2", "stats_clears_3", "stats_clears_4plus"];
+
     /// <summary>Drops a single block into a cell of an otherwise set-up board and returns the lines it cleared.</summary>
     private static int DropSingle(GameHarness h, int row, int col)
     {
@@ -99,7 +101,7 @@ public class StatisticsPanelTests
             ["best"] = store.GetInt("best").ToString(),
             ["average"] = ((int)Math.Round(store.GetString("stats_last_scores").Split(',').Select(int.Parse).Average(), MidpointRounding.AwayFromZero)).ToString(),
             ["combo"] = store.GetInt("stats_longest_combo").ToString(),
-            ["clears"] = string.Join(" ", new[] { "stats_clears_1", "stats_clears_2", "stats_clears_3", "stats_clears_4plus" }.Select(k => store.GetInt(k).ToString())),
+            ["clears"] = string.Join(" ", ClearKeys.Select(k => store.GetInt(k).ToString())),
             ["daily"] = store.GetInt("daily_played").ToString(),
             ["streak"] = store.GetInt("daily_streak") + " DAY",
         };
