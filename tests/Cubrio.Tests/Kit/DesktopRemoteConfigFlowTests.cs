@@ -1,5 +1,6 @@
 using Cubrio.Kit.Core;
 using Cubrio.Kit.RemoteConfig;
+using Cubrio.Platform.Services;
 using Cubrio.Platform.Services.RemoteConfig;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
