@@ -64,6 +64,11 @@ public sealed record CommandLineOptions
 
     /// <summary>Write the program's icon (a PNG) here and exit, without starting the game.</summary>
     public string? WriteIconPath { get; init; }
+    /// <summary>The first game is the daily puzzle.</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The day the daily puzzle is played for; null for today's UTC date.</summary>
+    public DateOnly? Date { get; init; }
 }
 
 /// <summary>The outcome of reading the arguments: options, a request for help, or what was wrong.</summary>
@@ -118,6 +123,8 @@ public static class CommandLine
           --verbose                  the console shows every log line (normally: the start line, warnings, errors)
           --version                  print the version and exit
           --write-icon FILE          write the program's icon (a 512-pixel PNG) and exit
+          --daily                    start with today's daily puzzle
+          --date YYYY-MM-DD          the day the daily puzzle is played for (default: today, UTC)
           --help                     show this text
 
         """;
@@ -160,6 +167,7 @@ public static class CommandLine
                     "--autoplay" => o with { Autoplay = true },
                     "--no-ads" => o with { Advertising = false },
                     "--verbose" => o with { Verbose = true },
+                    "--daily" => o with { Daily = true },
                     _ => o with { Offline = true },
                 };
                 continue;
@@ -238,6 +246,11 @@ public static class CommandLine
                 case "--write-icon":
                     o = o with { WriteIconPath = value };
                     break;
+                case "--date":
+                    if (!Cubrio.Game.Board.DailyRecord.TryParse(value, out var day))
+                        error = $"--date must be a day written YYYY-MM-DD, not '{value}'";
+                    else o = o with { Date = day };
+                    break;
                 case "--analytics-endpoint":
                     if (!Cubrio.Platform.Systems.DesktopSystemServices.IsWebAddress(value))
                         error = $"--analytics-endpoint must be an http or https address, not '{value}'";
@@ -262,9 +275,9 @@ public static class CommandLine
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--autoplay"
         or "--time-scale" or "--quit-after-seconds" or "--quit-after-frames" or "--screenshot" or "--stats"
         or "--window" or "--remote-config" or "--offline" or "--analytics-endpoint" or "--player" or "--report"
-        or "--compare-config" or "--no-ads" or "--consent-region" or "--verbose" or "--write-icon";
+        or "--compare-config" or "--no-ads" or "--consent-region" or "--daily" or "--date" or "--verbose" or "--write-icon";
 
-    private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline" or "--no-ads" or "--verbose";
+    private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline" or "--no-ads" or "--daily" or "--verbose";
 
     private static bool TryPositive(string text, out double value) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out value)

@@ -24,6 +24,19 @@ public sealed class XvfbFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>Other X client programs the test runs on the screen; skipped, naming them, where one is missing.</summary>
+    public string[] Tools
+    {
+        get;
+        set
+        {
+            field = value;
+            var missing = value.Where(p => FindOnPath(p) is null).ToArray();
+            if (Skip is null && missing.Length > 0)
+                Skip = $"{string.Join(", ", missing)} not on PATH (xrdb is in x11-xserver-utils); the test runs it on the virtual screen";
+        }
+    } = [];
+
     public static string? FindOnPath(string program)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";
