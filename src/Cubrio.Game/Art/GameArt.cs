@@ -17,12 +17,15 @@ public sealed class GameArt
     private readonly Lazy<Sprite> _home = new(IconArt.Home);
 
     /// <summary>The daily puzzle's and the statistics' pictures, drawn alongside the rest.</summary>
-    private readonly Task<Sprite> _calendar = Draw(IconArt.Calendar), _chart = Draw(IconArt.Chart), _tick = Draw(IconArt.Tick);
+    private readonly Task<Sprite> _calendar, _chart, _tick;
 
     private Sprite[]? _blockSprites;
 
     private GameArt()
     {
+        _calendar = Draw(IconArt.Calendar);
+        _chart = Draw(IconArt.Chart);
+        _tick = Draw(IconArt.Tick);
         // Every picture is independent of the others, so they are drawn side by side, and none is waited for until a
         // screen asks for it: the loading screen's few (blocks, the track, its light) are queued first, so the first
         // frame shows while the rest is still being drawn.
@@ -93,10 +96,12 @@ public sealed class GameArt
         return this;
     }
 
-    private static Task<Sprite> Draw(Func<Sprite> draw) => Task.Run(() =>
+    private readonly StartGarbage _garbage = new();
+
+    private Task<Sprite> Draw(Func<Sprite> draw) => Task.Run(() =>
     {
         var sprite = draw();
-        StartGarbage.Sweep();
+        _garbage.Sweep();
         return sprite;
     });
 

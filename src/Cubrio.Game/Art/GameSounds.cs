@@ -18,11 +18,12 @@ public sealed class GameSounds
     {
         // Each clip is independent, so they are made side by side. The music is by far the longest and nothing may
         // ever play it, so it is left until its samples are read.
+        var garbage = new StartGarbage();
         _clips = new Func<int, AudioClip>[] { MakeClick, MakePickUp, MakeDrop, MakeClear, MakeScoreTick, MakeLose, MakeBoom, MakeStart, MakeBop, MakePopup, MakeFinishVideo }
             .Select(make => Task.Run(() =>
             {
                 var clip = make(rate);
-                StartGarbage.Sweep();
+                garbage.Sweep();
                 return clip;
             })).ToArray();
         Music = new AudioClip("Music", () => MusicLoop.Make(rate).Samples, rate);

@@ -7,13 +7,13 @@ namespace Cubrio.Game.Art;
 /// scene's collection, and was the peak of the run's memory. A young-generation collection after every few
 /// megabytes keeps the scratch memory reused instead; each takes well under a millisecond, the live set being small.
 /// </summary>
-internal static class StartGarbage
+internal sealed class StartGarbage
 {
     private const long Budget = 4L << 20;
 
-    private static long _sweptAt;
+    private long _sweptAt;
 
-    public static void Sweep()
+    public void Sweep()
     {
         var allocated = GC.GetTotalAllocatedBytes();
         var last = Interlocked.Read(ref _sweptAt);
