@@ -21,6 +21,7 @@ public sealed class CollectorTests : IDisposable
         var port = FreePort();
         listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         listener.Start();
+        var cancel = TestContext.Current.CancellationToken;
         var collecting = Task.Run(async () =>
         {
             // A collector as small as one can be: every body stored as it came, one file a post.
@@ -36,16 +37,16 @@ public sealed class CollectorTests : IDisposable
                     return;
                 }
                 lock (types) types.Add(context.Request.ContentType);
-                await using (var file = File.Create(Path.Combine(batches, $"post-{n:0000}.ndjson"))) await context.Request.InputStream.CopyToAsync(file);
+                await using (var file = File.Create(Path.Combine(batches, $"post-{n:0000}.ndjson"))) await context.Request.InputStream.CopyToAsync(file, cancel);
                 context.Response.StatusCode = 204;
                 context.Response.Close();
             }
-        });
+        }, cancel);
 
         SelfPlayedCohort.Run(["--headless", "--autoplay", "--data-dir", data, "--seed", "7", "--time-scale", "20", "--quit-after-seconds", "1500",
             "--analytics-endpoint", $"http://127.0.0.1:{port}/collect"]);
         listener.Stop();
-        await collecting.WaitAsync(TimeSpan.FromSeconds(10));
+        await collecting.WaitAsync(TimeSpan.FromSeconds(10), cancel);
 
         lock (types) Assert.All(types, t => Assert.StartsWith("application/x-ndjson", t, StringComparison.Ordinal));
         var journal = Path.Combine(data, "analytics.jsonl");
