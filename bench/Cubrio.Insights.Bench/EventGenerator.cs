@@ -69,7 +69,7 @@ public sealed class EventGenerator(int seed)
         }
         string Event(string name, string parameters = "") => Line($"\"kind\":\"event\",\"name\":\"{name}\",\"params\":[{parameters}]");
         string Paid(string format, int micros) => Event("paid_ad_impression",
-            $"{{\"name\":\"valuemicros\",\"type\":\"double\",\"value\":{micros}}},{{\"name\":\"value\",\"type\":\"double\",\"value\":{micros / 1e6:0.######}}},{{\"name\":\"currency\",\"type\":\"string\",\"value\":\"USD\"}},{{\"name\":\"precision\",\"type\":\"string\",\"value\":\"Estimated\"}},{{\"name\":\"ad_format\",\"type\":\"string\",\"value\":\"{format}\"}},{{\"name\":\"fb_instance_id\",\"type\":\"string\",\"value\":\"{installation}\"}},{{\"name\":\"ad_placement\",\"type\":\"string\",\"value\":\"{format}\"}},{{\"name\":\"ad_source\",\"type\":\"string\",\"value\":\"admob\"}},{{\"name\":\"ad_platform\",\"type\":\"string\",\"value\":\"googleadmob\"}}");
+            $"{{\"name\":\"valuemicros\",\"type\":\"int\",\"value\":{micros}}},{{\"name\":\"value\",\"type\":\"double\",\"value\":{micros / 1e6:0.######}}},{{\"name\":\"currency\",\"type\":\"string\",\"value\":\"USD\"}},{{\"name\":\"precision\",\"type\":\"string\",\"value\":\"Estimated\"}},{{\"name\":\"ad_format\",\"type\":\"string\",\"value\":\"{format}\"}},{{\"name\":\"fb_instance_id\",\"type\":\"string\",\"value\":\"{installation}\"}},{{\"name\":\"ad_placement\",\"type\":\"string\",\"value\":\"{format}\"}},{{\"name\":\"ad_source\",\"type\":\"string\",\"value\":\"admob\"}},{{\"name\":\"ad_platform\",\"type\":\"string\",\"value\":\"googleadmob\"}}");
 
         yield return Event("app_loading");
         if (first) yield return Event("my_first_open");
