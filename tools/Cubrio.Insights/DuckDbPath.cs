@@ -18,7 +18,7 @@ public static class DuckDbPath
     public static string Readable(string path, string scratch, int index)
     {
         if (IsPlain(path)) return path;
-        var link = Path.Combine(scratch, $"input-{index:000000}{Path.GetExtension(path).Replace('\\', '_')}");
+        var link = Path.Combine(scratch, $"input-{index:000000}.ndjson");
         if (!IsPlain(link)) throw new InputException($"the scratch folder {scratch} itself has pattern characters in its name");
         try
         {
