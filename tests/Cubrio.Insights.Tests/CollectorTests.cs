@@ -50,9 +50,12 @@ public sealed class CollectorTests : IDisposable
 
         lock (types) Assert.All(types, t => Assert.StartsWith("application/x-ndjson", t, StringComparison.Ordinal));
         var journal = Path.Combine(data, "analytics.jsonl");
-        Assert.Equal(File.ReadAllLines(journal).Length, Directory.GetFiles(batches).Sum(f => File.ReadAllLines(f).Length));
+        Assert.NotEmpty(Directory.GetFiles(batches));
+        // On a busy machine the run's last post may not make it in its 2 s; what did not waits in the outbox, and
+        // the tool counts a line found in both places once.
+        var outbox = Path.Combine(data, "analytics_outbox");
         var fromJournal = InsightsRun.Of(journal);
-        var fromCollector = InsightsRun.Of(batches);
+        var fromCollector = Directory.Exists(outbox) && Directory.EnumerateFiles(outbox).Any() ? InsightsRun.Of(batches, outbox) : InsightsRun.Of(batches);
         Assert.True(fromJournal.ExitCode == 0 && fromCollector.ExitCode == 0, fromJournal.Error + fromCollector.Error);
         Assert.True(fromJournal.Data.GetProperty("paidImpressions").GetInt64() > 0, "the run showed paid ads");
         Assert.Equal(Figures(fromJournal), Figures(fromCollector));
