@@ -33,6 +33,15 @@ public sealed class Cubrio_MainCanvasUI : Component
     public Cubrio_TimeCtr timeCtr = null!;
     public UiImage? blur;
 
+    /// <summary>The run opens on the daily puzzle, which then takes the place of a first launch's tutorial.</summary>
+    public bool openOnDaily;
+
+    /// <summary>At the start of every game, before anything of it is set up (the daily puzzle chooses its record here).</summary>
+    public event Action? GameStarting;
+
+    /// <summary>At every game over, with the final score, once the score and the best are stored.</summary>
+    public event Action<int>? GameEnded;
+
     /// <summary>Seconds between the start of a fresh game and its first deal.</summary>
     public float dealDelay = 0.7f;
 
@@ -75,7 +84,7 @@ public sealed class Cubrio_MainCanvasUI : Component
     }
 
     public void CheckPreloadTutorial() =>
-        Cubrio_MainState.typePlay = Cubrio_Settings.GetTimePlay <= 0 ? TypePlay.Tutorial : TypePlay.Normal;
+        Cubrio_MainState.typePlay = Cubrio_Settings.GetTimePlay <= 0 && !openOnDaily ? TypePlay.Tutorial : TypePlay.Normal;
 
     public void Preload()
     {
@@ -99,6 +108,7 @@ public sealed class Cubrio_MainCanvasUI : Component
 
     public void Reset(bool isIngame)
     {
+        GameStarting?.Invoke();
         if (isIngame)
         {
             Cubrio_MainState.state = State.Ingame;
@@ -193,6 +203,7 @@ public sealed class Cubrio_MainCanvasUI : Component
     internal void RecordGameOver(int finalScore)
     {
         Counters.RecordGameOver(finalScore);
+        GameEnded?.Invoke(finalScore);
         Cubrio_Settings.Log.Info(string.Create(CultureInfo.InvariantCulture, $"game over: {finalScore} points at game time {Engine.Clock.TimeAsDouble:F1} s"));
     }
 

@@ -1,6 +1,6 @@
 -- Paid impressions and revenue
--- Revenue is the sum of the paid impressions' valuemicros in US dollars; ARPDAU is that revenue over the
--- player-days (a player counted once on each day a session of theirs began).
+-- Revenue is the sum of the paid impressions' valuemicros in US dollars (whole micros; older lines wrote them as
+-- doubles); ARPDAU is that revenue over the player-days (a player counted once on each day a session of theirs began).
 WITH paid AS (
     SELECT session, seq,
            MAX(CASE WHEN param = 'valuemicros' THEN number_value END) AS micros,
