@@ -1,3 +1,4 @@
+using Cubrio.Platform.Storage;
 using System.Text;
 using Cubrio.Game.Board;
 
@@ -28,18 +29,6 @@ public sealed record BalanceReport
 
     public string ToHtml() => ReportPage.Build(this);
 
-    /// <summary>Writes the page through a temporary file, so a reader never sees half of it.</summary>
-    public void WriteFile(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-        {
-            f.Write(Encoding.UTF8.GetBytes(ToHtml()));
-            f.Flush(true);
-        }
-        File.Move(tmp, full, overwrite: true);
-    }
+    /// <summary>Writes the page through a temporary file, so a reader never sees half of it; the folder must be there.</summary>
+    public void WriteFile(string path) => DataFile.WriteAtomically(Path.GetFullPath(path), Encoding.UTF8.GetBytes(ToHtml()), DataFile.Shared);
 }

@@ -1,3 +1,4 @@
+using Cubrio.Platform.Storage;
 using System.Diagnostics;
 using System.Text.Json;
 using Cubrio.Game;
@@ -118,18 +119,11 @@ public sealed record RunStats
         w.WriteEndArray();
     }
 
-    /// <summary>Writes the file through a temporary one, so a reader never sees half of it.</summary>
+    /// <summary>Writes the file through a temporary one, so a reader never sees half of it; the folder must be there.</summary>
     public void WriteFile(string path)
     {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-        {
-            WriteJson(f);
-            f.Flush(true);
-        }
-        File.Move(tmp, full, overwrite: true);
+        using var ms = new MemoryStream();
+        WriteJson(ms);
+        DataFile.WriteAtomically(Path.GetFullPath(path), ms.ToArray(), DataFile.Shared);
     }
 }
