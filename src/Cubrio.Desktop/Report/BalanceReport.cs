@@ -1,6 +1,6 @@
-using Cubrio.Platform.Storage;
 using System.Text;
 using Cubrio.Game.Board;
+using Cubrio.Platform.Storage;
 
 namespace Cubrio.Desktop.Report;
 

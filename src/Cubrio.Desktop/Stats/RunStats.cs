@@ -1,8 +1,8 @@
-using Cubrio.Platform.Storage;
 using System.Diagnostics;
 using System.Text.Json;
 using Cubrio.Game;
 using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Storage;
 
 namespace Cubrio.Desktop.Stats;
 

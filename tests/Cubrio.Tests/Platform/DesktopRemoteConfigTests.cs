@@ -137,7 +137,8 @@ public sealed class DesktopRemoteConfigTests : IDisposable
                 r.ContentLength64 = body.Length;
                 await r.OutputStream.WriteAsync(body);
                 r.Close();
-            },
+            }
+            ,
             "a lone surrogate in a value" => (r, _) => LoopbackServer.Answer(r, 200, "{\"gap\":\"\\uD800\"}"),
             "a lone surrogate in a key" => (r, _) => LoopbackServer.Answer(r, 200, "{\"g\\uDC00ap\":5}"),
             "a redirect to file:" => (r, _) => Redirect(r, "file:///etc/passwd"),
