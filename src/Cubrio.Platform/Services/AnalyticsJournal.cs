@@ -90,7 +90,7 @@ internal sealed class AnalyticsJournal : IDisposable
             _journal.Open();
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Fail(ex);
             return false;
@@ -124,7 +124,7 @@ internal sealed class AnalyticsJournal : IDisposable
             {
                 _journal.Close();
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 Fail(ex);
             }

@@ -106,13 +106,8 @@ internal sealed class AnalyticsOutboxStore
                 _current ??= OpenCurrent();
                 _current.Write(line);
                 _currentBytes += line.Length;
-                if (_appendFailing)
-                {
-                    _appendFailing = false;
-                    _log.Info("analytics outbox: writing the outbox again");
-                }
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 WriteFailed(ex);
             }
@@ -137,8 +132,14 @@ internal sealed class AnalyticsOutboxStore
             try
             {
                 _current?.Flush();
+                // Said once the lines have reached the file: on a full disk the buffered write alone still works.
+                if (_current is not null && _appendFailing)
+                {
+                    _appendFailing = false;
+                    _log.Info("analytics outbox: writing the outbox again");
+                }
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 WriteFailed(ex);
             }
@@ -185,7 +186,7 @@ internal sealed class AnalyticsOutboxStore
             if (flushToDisk) fs.Flush(true);
             fs.Dispose();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _log.Error($"analytics outbox: closing {_currentPath} failed: {ex.Message}");
         }

@@ -64,9 +64,10 @@ internal sealed class AttributionJournal(string path, Logger log, long maxFileBy
         {
             _journal.Close();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            // The file is given up either way; whoever called says why.
+            // The file is given up either way (a file past the system's largest size says so with an
+            // ArgumentException); whoever called says why.
         }
     }
 
