@@ -15,9 +15,9 @@ public sealed partial class HostileDataFolderTests
 
     private static readonly string[] ReadFiles = ["prefs.json", "consent.json", "ad_network.json", "remote_config.json", "cubrio.lock"];
 
-    private static int Run(TempFolder dir, out string stderr)
+    private static int Run(TempFolder dir, out string stderr, string more = "")
     {
-        var args = $"--headless --autoplay --seed 3 --time-scale 4 --quit-after-seconds 20 --data-dir {dir.Path}".Split(' ');
+        var args = $"--headless --autoplay --seed 3 --time-scale 4 --quit-after-seconds 20 --data-dir {dir.Path} {more}".Split(' ', StringSplitOptions.RemoveEmptyEntries);
         var errors = new StringWriter();
         var run = Task.Factory.StartNew(() => Launcher.Run(args, TextWriter.Null, errors), TaskCreationOptions.LongRunning);
         Assert.True(run.Wait(TimeSpan.FromSeconds(90)), "the run hung");
@@ -31,16 +31,18 @@ public sealed partial class HostileDataFolderTests
         using var dir = new TempFolder();
         var outside = dir.File("outside");
         Directory.CreateDirectory(outside);
-        foreach (var name in AppendedFiles.Concat(Temporaries))
+        var planted = AppendedFiles.Concat(Temporaries).Append("stats.json.tmp").ToArray();
+        foreach (var name in planted)
         {
             File.WriteAllText(Path.Combine(outside, name), OutsideText);
             File.CreateSymbolicLink(dir.File(name), Path.Combine(outside, name));
         }
 
-        var code = Run(dir, out var stderr);
+        var code = Run(dir, out var stderr, $"--stats {dir.File("stats.json")}");
 
         Assert.True(code == Launcher.ExitOk, stderr);
-        foreach (var name in AppendedFiles.Concat(Temporaries)) Assert.Equal(OutsideText, File.ReadAllText(Path.Combine(outside, name)));
+        Assert.True(File.Exists(dir.File("stats.json")));
+        foreach (var name in planted) Assert.Equal(OutsideText, File.ReadAllText(Path.Combine(outside, name)));
         Assert.True(new FileInfo(dir.File("prefs.json")).Length > 0, "the game was saved all the same");
         Assert.Null(new FileInfo(dir.File("prefs.json")).LinkTarget);
     }

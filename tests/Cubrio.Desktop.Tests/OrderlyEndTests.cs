@@ -8,6 +8,7 @@ public sealed class OrderlyEndTests
     [Theory]
     [InlineData(GameProcess.SigTerm, "SIGTERM")]
     [InlineData(GameProcess.SigHup, "SIGHUP")]
+    [InlineData(GameProcess.SigQuit, "SIGQUIT")]
     public void A_stop_signal_saves_the_game_and_ends_the_run_in_order(int signal, string name)
     {
         using var dir = new TempFolder();

@@ -26,6 +26,11 @@ public sealed class PreferenceStore
     private bool _writeFailing;
     private bool _backupFailing;
     private bool _backupHeld;
+    private readonly Lock _diskLock = new();
+    private readonly Lock _pendingLock = new();
+    private Task _background = Task.CompletedTask;
+    private byte[]? _pending;
+    private volatile bool _backgroundFailed;
 
     /// <summary>A store kept in memory only (tests, benchmarks).</summary>
     public PreferenceStore(Logger? log = null)
@@ -55,6 +60,7 @@ public sealed class PreferenceStore
 
     public bool IsDirty => _dirtySince >= 0;
 
+    /// <summary>Writes that reached the disk.</summary>
     public int SaveCount { get; private set; }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
@@ -129,48 +135,114 @@ public sealed class PreferenceStore
     public void Tick(double realTime)
     {
         _now = realTime;
+        // A write in the background that failed leaves its change pending, to be tried again as any other.
+        if (_backgroundFailed)
+        {
+            _backgroundFailed = false;
+            MarkDirty();
+        }
         if (_dirtySince >= 0 && realTime - _dirtySince >= SaveDelaySeconds) Save();
     }
 
-    /// <summary>Writes pending changes to disk now.</summary>
+    /// <summary>Writes pending changes to disk now, and waits for it.</summary>
     public void Save()
     {
-        if (_dirtySince < 0) return;
+        if (Prepare() is not { } bytes) return;
+        // A write in the background holds an older state: it lands first, so this newer one is what stays.
+        _background.Wait();
+        if (!WriteToDisk(bytes)) MarkDirty();
+    }
+
+    /// <summary>
+    /// Writes pending changes to disk now, off the calling thread, so a frame never waits for the disk; the next
+    /// <see cref="Save"/> waits for it. For moments a kill must not cost (a piece has just landed).
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (Prepare() is not { } bytes) return;
+        lock (_pendingLock)
+        {
+            _pending = bytes;
+            if (!_background.IsCompleted) return;
+            _background = Task.Run(WritePending);
+        }
+    }
+
+    private void WritePending()
+    {
+        while (true)
+        {
+            byte[]? bytes;
+            lock (_pendingLock)
+            {
+                bytes = _pending;
+                _pending = null;
+                if (bytes is null) return;
+            }
+            if (!WriteToDisk(bytes)) _backgroundFailed = true;
+        }
+    }
+
+    /// <summary>The bytes to write for the pending change; null when there is nothing to write (or it must not be).</summary>
+    private byte[]? Prepare()
+    {
+        if (_dirtySince < 0) return null;
         _dirtySince = -1;
-        if (_path is null) return;
+        if (_path is null) return null;
         if (_held)
         {
             // Once the file is gone (moved or deleted by hand) nothing can be lost by writing.
             if (DataFile.Exists(_path))
             {
                 MarkDirty();
-                return;
+                return null;
             }
             _held = false;
             _log.Info($"preferences: {_path} is gone; writing this run's values");
         }
-        string? failure = null;
-        byte[] bytes = [];
         try
         {
-            bytes = Serialize();
-            // A file over the read cap would be set aside at the next start; the last good one is better.
-            if (bytes.Length > PreferenceFile.MaxBytes) failure = $"the values take {bytes.Length} bytes, over the cap of {PreferenceFile.MaxBytes}";
-            else if (PreferenceFile.WriteAtomically(_path, bytes) is { } note) _log.Warn($"preferences: {note}");
+            return Serialize();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        catch (InvalidOperationException ex)
         {
-            failure = ex.Message;
+            lock (_diskLock) ReportWriteFailure(ex.Message);
+            MarkDirty();
+            return null;
         }
-        if (failure is null)
+    }
+
+    /// <summary>Writes the bytes and refreshes the last good copy; from any thread, one write at a time.</summary>
+    private bool WriteToDisk(byte[] bytes)
+    {
+        lock (_diskLock)
         {
+            string? failure = null;
+            try
+            {
+                // A file over the read cap would be set aside at the next start; the last good one is better.
+                if (bytes.Length > PreferenceFile.MaxBytes) failure = $"the values take {bytes.Length} bytes, over the cap of {PreferenceFile.MaxBytes}";
+                else if (PreferenceFile.WriteAtomically(_path!, bytes) is { } note) _log.Warn($"preferences: {note}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                failure = ex.Message;
+            }
+            if (failure is not null)
+            {
+                ReportWriteFailure(failure);
+                return false;
+            }
             SaveCount++;
             if (_writeFailing) _log.Info($"preferences: {_path} written again");
             _writeFailing = false;
             RefreshBackup(bytes);
-            return;
+            return true;
         }
-        MarkDirty();
+    }
+
+    private void ReportWriteFailure(string failure)
+    {
         if (_writeFailing) return;
         _writeFailing = true;
         _log.Error($"preferences: could not write {_path}: {failure}; the values stay in memory and the file keeps its last written content; will try again");
