@@ -144,12 +144,12 @@ public sealed class PreferenceStore
         if (_dirtySince >= 0 && realTime - _dirtySince >= SaveDelaySeconds) Save();
     }
 
-    /// <summary>Writes pending changes to disk now, and waits for it.</summary>
+    /// <summary>Writes pending changes to disk now, and waits for it and for any write under way in the background.</summary>
     public void Save()
     {
-        if (Prepare() is not { } bytes) return;
         // A write in the background holds an older state: it lands first, so this newer one is what stays.
         _background.Wait();
+        if (Prepare() is not { } bytes) return;
         if (!WriteToDisk(bytes)) MarkDirty();
     }
 

@@ -75,10 +75,11 @@ public class SavedGameTests
     public void Each_drop_reaches_the_disk_at_once_so_a_kill_after_two_quick_drops_keeps_both()
     {
         var dir = Directory.CreateTempSubdirectory("cubrio-drop-save-").FullName;
+        var path = Path.Combine(dir, "prefs.json");
+        var store = new PreferenceStore(path, Cubrio.Platform.Systems.Logger.Null);
         try
         {
-            var path = Path.Combine(dir, "prefs.json");
-            var h = new GameHarness(prefs: new PreferenceStore(path, Cubrio.Platform.Systems.Logger.Null));
+            var h = new GameHarness(prefs: store);
             h.WaitForDeal();
             h.PutPiece(0, Types.I1);
             h.PutPiece(1, Types.I1);
@@ -91,6 +92,7 @@ public class SavedGameTests
         }
         finally
         {
+            store.Save();
             Directory.Delete(dir, recursive: true);
         }
     }
