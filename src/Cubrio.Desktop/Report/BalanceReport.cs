@@ -29,6 +29,6 @@ public sealed record BalanceReport
 
     public string ToHtml() => ReportPage.Build(this);
 
-    /// <summary>Writes the page through a temporary file, so a reader never sees half of it; the folder must be there.</summary>
-    public void WriteFile(string path) => DataFile.WriteAtomically(Path.GetFullPath(path), Encoding.UTF8.GetBytes(ToHtml()), DataFile.Shared);
+    /// <summary>Writes the page through a temporary file, so a reader never sees half of it.</summary>
+    public void WriteFile(string path) => OutputFiles.WriteWhole(path, f => f.Write(Encoding.UTF8.GetBytes(ToHtml())));
 }

@@ -119,11 +119,6 @@ public sealed record RunStats
         w.WriteEndArray();
     }
 
-    /// <summary>Writes the file through a temporary one, so a reader never sees half of it; the folder must be there.</summary>
-    public void WriteFile(string path)
-    {
-        using var ms = new MemoryStream();
-        WriteJson(ms);
-        DataFile.WriteAtomically(Path.GetFullPath(path), ms.ToArray(), DataFile.Shared);
-    }
+    /// <summary>Writes the file through a temporary one, so a reader never sees half of it.</summary>
+    public void WriteFile(string path) => OutputFiles.WriteWhole(path, WriteJson);
 }

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Graphics;
 using Cubrio.Platform.Input;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 using Cubrio.Platform.Ui;
@@ -22,7 +22,7 @@ public sealed class GameEngine
         Log = options.Log ?? Logger.Null;
         Random = new RandomSource(options.Seed);
         Prefs = options.Prefs ?? new PreferenceStore(Log);
-        System = options.System ?? new Services.DesktopSystemServices(Log) { LaunchBrowser = false };
+        System = options.System ?? new DesktopSystemServices(Log) { LaunchBrowser = false };
         Audio = new AudioSystem();
         Input = new InputState();
         Keys = new KeyInput();
@@ -203,9 +203,13 @@ public sealed class GameEngine
         if (!focused) Prefs.Save();
     }
 
+    /// <summary>The run is ending: the pause and focus loss that follow are the program closing, not a trip to the background.</summary>
+    public bool Ending { get; private set; }
+
     /// <summary>Ends the run the way closing the window does: paused, then everything saved.</summary>
     public void Shutdown()
     {
+        Ending = true;
         SetFocus(false);
         SetPaused(true);
         Prefs.Save();

@@ -20,7 +20,7 @@ public static class CrashLogFile
         lock (Gate)
         {
             if (DataFile.KindOf(path) == FileKind.Regular && new FileInfo(path).Length >= maxBytes)
-                File.Move(path, Services.JournalFile.PreviousOf(path), overwrite: true);
+                File.Move(path, JournalFile.PreviousOf(path), overwrite: true);
             using var file = DataFile.OpenAppend(path);
             file.Write(System.Text.Encoding.UTF8.GetBytes(text));
         }

@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Cubrio.Tests.Fakes;
 
 /// <summary>A test of what a Unix data folder can hold (named pipes, /dev/zero, file modes); skipped elsewhere, saying why.</summary>
 public sealed class UnixFactAttribute : FactAttribute
 {
-    public UnixFactAttribute()
+    public UnixFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (OperatingSystem.IsWindows()) Skip = "named pipes, /dev/zero and file modes are Unix things";
     }
@@ -22,7 +25,8 @@ public sealed class UnixFactAttribute : FactAttribute
 /// <inheritdoc cref="UnixFactAttribute"/>
 public sealed class UnixTheoryAttribute : TheoryAttribute
 {
-    public UnixTheoryAttribute()
+    public UnixTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (OperatingSystem.IsWindows()) Skip = "named pipes, /dev/zero and file modes are Unix things";
     }

@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.RemoteConfig;
+using Cubrio.Platform.Services.Web;
 using Cubrio.Platform.Systems;
 using Cubrio.Tests.Fakes;
 
@@ -32,6 +32,28 @@ public sealed class DesktopRemoteConfigTests : IDisposable
 
     private DesktopRemoteConfig Make(string? source, bool offline = false, TimeSpan? timeout = null) =>
         new(source, _dir, offline, _web, _log) { UtcNow = () => _now, Timeout = timeout ?? TimeSpan.FromSeconds(10) };
+
+    [Fact]
+    public async Task The_activated_values_are_the_next_runs_until_it_activates_its_own_and_an_unreadable_copy_is_set_aside()
+    {
+        File.WriteAllText(Path.Combine(_dir, DesktopRemoteConfig.DefaultFileName), "{\"gap\":45,\"title\":\"Spring \\\"24\\\"\"}");
+        var first = Make(null);
+        await first.FetchAsync(TimeSpan.Zero);
+        Assert.True(await first.ActivateAsync());
+
+        var next = Make(null, offline: true);
+        await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => next.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(("45", RemoteValueSource.Remote), (next.GetValue("gap").StringValue, next.GetValue("gap").Source));
+        Assert.Equal("Spring \"24\"", next.GetValue("title").StringValue);
+
+        var kept = Path.Combine(_dir, DesktopRemoteConfig.ActiveFileName);
+        File.WriteAllText(kept, "{\"gap\":");
+        var afterDamage = Make(null, offline: true);
+        Assert.Equal(RemoteValueSource.Static, afterDamage.GetValue("gap").Source);
+        Assert.False(File.Exists(kept));
+        Assert.Single(Directory.GetFiles(_dir, DesktopRemoteConfig.ActiveFileName + ".unreadable-*"));
+        Assert.Contains(_log.Recent, l => l.Contains("kept values could not be read", StringComparison.Ordinal));
+    }
 
     [Fact]
     public async Task A_good_answer_is_fetched_then_used_only_after_activation_with_each_json_kind_as_text()
@@ -131,11 +153,11 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         var ftpPort = ((IPEndPoint)ftp.LocalEndpoint).Port;
         _answer = answer switch
         {
-            "invalid UTF-8 in a value" => async (r, _) =>
+            "invalid UTF-8 in a value" => async (r, stop) =>
             {
                 byte[] body = [.. "{\"gap\":\"5"u8, 0xFF, 0xFE, .. "\"}"u8];
                 r.ContentLength64 = body.Length;
-                await r.OutputStream.WriteAsync(body);
+                await r.OutputStream.WriteAsync(body, stop);
                 r.Close();
             }
             ,
@@ -189,9 +211,9 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [InlineData("{\"gap\":", LastFetchStatus.Failure)]
     public void Answering_at_once_the_fetch_is_over_when_it_returns(string body, LastFetchStatus status)
     {
-        _answer = async (r, _) =>
+        _answer = async (r, cancel) =>
         {
-            await Task.Delay(100);
+            await Task.Delay(100, cancel);
             await LoopbackServer.Answer(r, 200, body);
         };
         var remote = new DesktopRemoteConfig(_server.Address.ToString(), _dir, false, _web, _log) { AnswerAtOnce = true };
@@ -209,12 +231,12 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     public async Task An_answer_over_the_size_cap_fails_whether_or_not_it_announces_its_length(bool announced)
     {
         var huge = "{\"pad\":\"" + new string('x', 2 * 1024 * 1024) + "\"}";
-        _answer = async (r, _) =>
+        _answer = async (r, cancel) =>
         {
             var bytes = Encoding.UTF8.GetBytes(huge);
             if (announced) r.ContentLength64 = bytes.Length;
             else r.SendChunked = true;
-            await r.OutputStream.WriteAsync(bytes);
+            await r.OutputStream.WriteAsync(bytes, cancel);
             r.Close();
         };
         var remote = Make(_server.Address.ToString());

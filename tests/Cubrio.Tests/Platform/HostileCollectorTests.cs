@@ -1,7 +1,6 @@
 using System.Text;
 using System.Text.Json;
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Analytics;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Tests.Platform;
@@ -62,7 +61,8 @@ public sealed class HostileCollectorTests : IDisposable
             Wait.Until(() => server.Requests.Count >= 3, "a few redirected posts");
             Assert.DoesNotContain(server.Requests, r => r.Path == "/elsewhere");
             Assert.NotEmpty(Directory.GetFiles(OutboxDir, "batch-*"));
-            Assert.Contains(_log.Recent, l => l.Contains($"HTTP {status}", StringComparison.Ordinal) && l.Contains("not delivered", StringComparison.Ordinal));
+            // Read under the log's lock: the sender is still writing to it.
+            Assert.True(_log.Contains($"not delivered (HTTP {status}"));
             Volatile.Write(ref redirecting, false);
             Wait.Until(() => Directory.GetFiles(OutboxDir).Length == 0, "delivery once the collector takes posts");
         }
@@ -74,12 +74,12 @@ public sealed class HostileCollectorTests : IDisposable
     [Fact]
     public void A_2xx_whose_body_breaks_off_is_delivery_and_nothing_is_sent_twice()
     {
-        using var server = new LoopbackServer(async (_, response, _) =>
+        using var server = new LoopbackServer(async (_, response, stop) =>
         {
             response.StatusCode = 200;
             response.ContentLength64 = 1000;
-            await response.OutputStream.WriteAsync("{\"ok\":"u8.ToArray());
-            await response.OutputStream.FlushAsync();
+            await response.OutputStream.WriteAsync("{\"ok\":"u8.ToArray(), stop);
+            await response.OutputStream.FlushAsync(stop);
             response.Abort();
         });
         using (var analytics = Open(server.Address))

@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Analytics;
+using Cubrio.Platform.Services.Attribution;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Tests.Platform;
@@ -116,7 +116,9 @@ public sealed class SparseFileFactAttribute : FactAttribute
 
     private static readonly Lazy<string?> Missing = new(Probe);
 
-    public SparseFileFactAttribute()
+    public SparseFileFactAttribute([System.Runtime.CompilerServices.CallerFilePath] string? sourceFilePath = null,
+        [System.Runtime.CompilerServices.CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (Missing.Value is { } why) Skip = why;
     }
