@@ -66,6 +66,24 @@ public sealed partial class HostileDataFolderTests
     }
 
     [UnixFact]
+    public void A_pipe_or_a_device_as_the_comparison_source_is_refused_before_anything_is_played()
+    {
+        using var dir = new TempFolder();
+        var pipe = dir.File("b.json");
+        if (MakeFifo(pipe, Convert.ToInt32("600", 8)) != 0) throw new IOException("mkfifo failed");
+        foreach (var source in new[] { pipe, "/dev/zero" })
+        {
+            var stderr = new StringWriter();
+            var code = Launcher.Run(["--headless", "--autoplay", "--quit-after-frames", "60", "--data-dir", dir.File("data"),
+                "--report", dir.File("r.html"), "--compare-config", source], TextWriter.Null, stderr);
+
+            Assert.Equal(Launcher.ExitUsage, code);
+            Assert.Contains("not a regular file", stderr.ToString(), StringComparison.Ordinal);
+        }
+        Assert.False(Directory.Exists(dir.File("data")));
+    }
+
+    [UnixFact]
     public void What_the_run_makes_is_the_users_alone()
     {
         using var dir = new TempFolder();
