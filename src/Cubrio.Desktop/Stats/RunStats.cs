@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Cubrio.Game;
 using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Storage;
 
 namespace Cubrio.Desktop.Stats;
 

@@ -225,9 +225,9 @@ public sealed class GameEngine
         if (CrashLogPath is null) return;
         try
         {
-            File.AppendAllText(CrashLogPath, $"{DateTime.Now:O} {where}{Environment.NewLine}{ex}{Environment.NewLine}");
+            CrashLogFile.Append(CrashLogPath, $"{DateTime.Now:O} {where}{Environment.NewLine}{ex}{Environment.NewLine}");
         }
-        catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"crash log not written: {io.Message}");
         }
