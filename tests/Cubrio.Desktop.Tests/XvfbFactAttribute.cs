@@ -21,6 +21,18 @@ public sealed class XvfbFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>The test clicks and types into the window as a person would: it needs xdotool too.</summary>
+    public bool Xdotool
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value && Skip is null && FindOnPath("xdotool") is null)
+                Skip = "xdotool is not on PATH (install the xdotool package); the test clicks and types into the window";
+        }
+    }
+
     public static string? FindOnPath(string program)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? "";

@@ -14,7 +14,8 @@ internal sealed class FramePacer
     private long _deadline;
 
     /// <summary>Waits until the current frame's time slot of 1/<paramref name="framesPerSecond"/> s is over.</summary>
-    public void Wait(int framesPerSecond)
+    /// <param name="between">Runs about once a millisecond while the wait sleeps (polling the input).</param>
+    public void Wait(int framesPerSecond, Action? between = null)
     {
         var now = Stopwatch.GetTimestamp();
         if (framesPerSecond <= 0)
@@ -28,8 +29,15 @@ internal sealed class FramePacer
         {
             var left = _deadline - Stopwatch.GetTimestamp();
             if (left <= 0) return;
-            if (left > SpinTicks) Thread.Sleep(1);
-            else Thread.SpinWait(64);
+            if (left > SpinTicks)
+            {
+                Thread.Sleep(1);
+                between?.Invoke();
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
         }
     }
 
