@@ -96,4 +96,27 @@ public class TutorialTests
             if (taken) return;
         }
     }
+
+    [Fact]
+    public void The_pause_button_is_dimmed_and_out_of_reach_in_the_tutorial_where_it_does_nothing_and_comes_back_after()
+    {
+        var h = new GameHarness(firstLaunch: true);
+        h.Host.RunSeconds(1.2);
+        var pause = GameHarness.Find(h.Hud.Node, "PauseButton").GetComponent<Cubrio.Platform.Ui.UiButton>()!;
+        var rect = pause.Node.GetComponent<Cubrio.Platform.Ui.UiRect>()!;
+        Assert.True(rect.Alpha < 0.5f, $"the pause button is drawn at {rect.Alpha:F2} in the tutorial");
+        Assert.False(h.Menus.Focus.IsReachable(pause));
+        h.Click(pause.Node);
+        Assert.Equal(State.Ingame, Cubrio_MainState.state);
+
+        h.DragTo(1, 3, 2, settleFrames: 60);
+        h.Host.RunSeconds(1.5);
+        h.DragTo(1, 5, 2, settleFrames: 60);
+        Assert.Equal(TypePlay.Normal, Cubrio_MainState.typePlay);
+        h.Host.RunFrames(2);
+        Assert.Equal(1f, rect.Alpha);
+        Assert.True(h.Menus.Focus.IsReachable(pause));
+        h.Click(pause.Node, settleFrames: 30);
+        Assert.Equal(State.Pause, Cubrio_MainState.state);
+    }
 }
