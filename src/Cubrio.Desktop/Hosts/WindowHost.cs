@@ -50,6 +50,9 @@ internal sealed class WindowHost : IDisposable
     /// <summary>Where the gamepad is read; null reads raylib's. A test hands in a scripted one.</summary>
     public IGamepadSource? Gamepad { get; set; }
 
+    /// <summary>Hear the mouse through GLFW's button callback where it can go in; off, the mouse is polled between frames, as elsewhere.</summary>
+    internal bool HookMouseButtons { get; set; } = true;
+
     internal SceneRenderer Renderer => _renderer;
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -204,7 +207,7 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public bool Run(GameEngine engine, QuitRule quit, FrameStats stats, string? screenshotPath, Func<bool> stopRequested)
     {
-        var input = WindowInput.Open(_log, Gamepad);
+        var input = WindowInput.Open(_log, Gamepad, HookMouseButtons);
         Action? between = input.PollsBetweenFrames ? input.PollBetweenFrames : null;
         var last = Stopwatch.GetTimestamp();
         var firstFrame = true;

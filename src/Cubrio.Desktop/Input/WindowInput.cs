@@ -47,10 +47,12 @@ internal sealed class WindowInput
     private WindowInput(IGamepadSource gamepad) => _gamepad = gamepad;
 
     /// <summary>Reads the open window; <paramref name="gamepad"/> null reads raylib's gamepads.</summary>
-    public static WindowInput Open(Logger log, IGamepadSource? gamepad = null)
+    /// <param name="hook">Try GLFW's button callback first; false polls the mouse between frames straight away.</param>
+    public static WindowInput Open(Logger log, IGamepadSource? gamepad = null, bool hook = true)
     {
         var input = new WindowInput(gamepad ?? new RaylibGamepad());
-        input._hooked = MouseButtonHook.Install(input._edges, log);
+        if (hook) input._hooked = MouseButtonHook.Install(input._edges, log);
+        else log.Info("input: the mouse is polled between frames (the button hook is off)");
         return input;
     }
 
