@@ -1,9 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Cubrio.Desktop.Tests;
 
 /// <summary>A test that needs a virtual X screen; skipped, saying so, where Xvfb is not installed.</summary>
 public sealed class XvfbFactAttribute : FactAttribute
 {
-    public XvfbFactAttribute()
+    public XvfbFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
         if (FindOnPath("Xvfb") is null)
             Skip = "Xvfb is not on PATH (install the xvfb package); the real-window tests need a virtual X screen";

@@ -6,7 +6,7 @@ using Cubrio.Platform.Audio;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
 using Cubrio.Platform.Input;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
@@ -32,7 +32,7 @@ public sealed class GameDriver
         beforeStart?.Invoke(Prefs);
         Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs, System = system, Services = services, DataDir = dataDir });
         Host = new HeadlessHost(Engine, width, height);
-        App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, Player = player, TimeScale = autoplay ? 20f : null });
+        App = GameApp.Start(Engine, new GameLaunchOptions { LoadingScreen = loadingScreen, Autoplay = autoplay, Player = player, TimeScale = autoplay ? 20f : null });
         beforeFirstFrame?.Invoke(Engine);
         Host.Frame();
         Current = this;

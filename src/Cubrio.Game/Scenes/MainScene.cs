@@ -15,21 +15,77 @@ public static class MainScene
 {
     public const string Name = "MainScene";
 
+    /// <summary>
+    /// Builds the scene step by step. The order is kept on purpose: components run in the order they are made,
+    /// renderers of one sorting order draw in that order too, and the tray slots learn their resting place only
+    /// after the layout has moved them.
+    /// </summary>
     public static void Build(GameEngine engine, GameApp app)
     {
         var art = app.Art;
-        var sounds = app.Sounds;
         engine.Camera.Position = SceneData.CameraCentre;
         engine.Camera.Background = SceneData.Background;
 
-        engine.CreateNode("Audio").AddComponent(new MainAudio { listInputAudio = AudioList(sounds) });
-        var music = engine.CreateNode("Music").AddComponent(new BackgroundMusic { music = () => sounds.Music });
+        var music = Sound(engine, app.Sounds);
+        Background(engine, art);
+        var (board, cells) = BoardFrame(engine, art);
+        var (symbols, palette) = Palette(engine, art);
+        var (shapes, levels) = PieceTable.LoadBuiltIn();
+        var table = new Cubrio_PattemTableObj(shapes, levels, engine.Random);
+        var creator = PieceFactory(engine, art, table);
+        var grid = Grid(engine, board);
+        var slots = TraySlots(engine);
+        var canvas = BuildCanvas(engine, art, out var hud, out var topBar);
+        var screen = ScreenLayout(engine, art, cells, slots, topBar, canvas);
+        var ground = DropShadow(engine, art);
+        var help = Hint(engine, art);
+        var scores = ScoreTexts(engine);
+        var drag = Drag(engine);
+        var tutorial = Tutorial(engine, art);
+        Caption(engine);
+        Feedback(engine, art);
 
+        var tray = engine.CreateNode("Tray").AddComponent(new Cubrio_NextViewerControl { pattemTableObj = table });
+        engine.CreateNode("Root").AddComponent(new Cubrio_MainObjControl
+        {
+            colorControl = palette,
+            pattemCreater = creator,
+            nextViewerCtr = tray,
+            grid = grid,
+            planeViewCrt = drag,
+            groundView = ground,
+            scoreCtr = scores,
+            helpCtr = help,
+            screenCtr = screen,
+            tutorial = tutorial,
+            counters = app.Counters,
+        });
+        // The slots take their resting place after the layout above has moved them.
+        tray.listView = TrayViews(slots);
+        app.Attach(creator, scores);
+
+        MenuScreens(engine, art, canvas, hud, symbols, music);
+        Keyboard(engine, art);
+        Speed(engine, app.Options);
+    }
+
+    private static BackgroundMusic Sound(GameEngine engine, GameSounds sounds)
+    {
+        engine.CreateNode("Audio").AddComponent(new MainAudio { listInputAudio = AudioList(sounds) });
+        return engine.CreateNode("Music").AddComponent(new BackgroundMusic { music = () => sounds.Music });
+    }
+
+    private static void Background(GameEngine engine, GameArt art)
+    {
         var background = engine.CreateNode("Background");
         background.Position = new Vector3(SceneData.CameraCentre, 0f);
         background.AddComponent(new SpriteRenderer { Sprite = art.Background, SortingOrder = -100 });
         background.AddComponent(new Screens.Effects.BgScale());
+    }
 
+    /// <summary>The board's node with its frame, and the node its cells are made under.</summary>
+    private static (Node Board, Node Cells) BoardFrame(GameEngine engine, GameArt art)
+    {
         var board = engine.CreateNode("Board");
         var frame = engine.CreateNode("BoardFrame", board);
         var frameSize = SceneData.BoardSize + SceneData.BoardFramePadding * 2f;
@@ -37,8 +93,11 @@ public static class MainScene
         var frameSprite = art.BoardFrame;
         frame.LocalScale = new Vector3(frameSize / frameSprite.WorldSize.X, frameSize / frameSprite.WorldSize.Y, 1f);
         frame.AddComponent(new SpriteRenderer { Sprite = frameSprite, SortingOrder = -20 });
-        var cells = engine.CreateNode("Cells", board);
+        return (board, engine.CreateNode("Cells", board));
+    }
 
+    private static (ColourSymbols Symbols, Cubrio_ColorControl Palette) Palette(GameEngine engine, GameArt art)
+    {
         // Ahead of the palette, whose gray-out pictures are made from the block pictures as they are at its start.
         var symbols = engine.CreateNode("ColourSymbols").AddComponent(new ColourSymbols { blocks = [.. art.BlockSprites] });
         var palette = engine.CreateNode("Palette").AddComponent(new Cubrio_ColorControl
@@ -46,16 +105,23 @@ public static class MainScene
             sprites = art.BlockSprites.Select((s, i) => new SpriteData(s, i)).ToArray(),
             preload = SceneData.GrayLevels,
         });
-        var (shapes, levels) = PieceTable.LoadBuiltIn();
-        var table = new Cubrio_PattemTableObj(shapes, levels, engine.Random);
+        return (symbols, palette);
+    }
 
+    private static Cubrio_PattemCreater PieceFactory(GameEngine engine, GameArt art, Cubrio_PattemTableObj table)
+    {
         var vanish = AnimationCurve.FromEase(Ease.InBack);
         var creator = engine.CreateNode("PieceFactory").AddComponent(new Cubrio_PattemCreater
         {
             blockTemplate = pool => MakeBlock(engine, art, pool, vanish),
         });
         creator.Init(table);
+        return creator;
+    }
 
+    /// <summary>The board's grid, then the screen-wide gray-out that runs beside it.</summary>
+    private static Cubrio_Grid Grid(GameEngine engine, Node board)
+    {
         var grid = board.AddComponent(new Cubrio_Grid
         {
             numberRow = SceneData.BoardSize,
@@ -73,16 +139,23 @@ public static class MainScene
             durationGray = SceneData.ScreenGrayDuration,
             maxGray = SceneData.ScreenGrayMax,
         });
+        return grid;
+    }
 
+    private static Node[] TraySlots(GameEngine engine)
+    {
         var slots = new Node[3];
         for (var i = 0; i < 3; i++)
         {
             slots[i] = engine.CreateNode($"Slot{i}");
             slots[i].Position = new Vector3(SceneData.SlotX[i], SceneData.DefaultPattemY, 0f);
         }
+        return slots;
+    }
 
-        var canvas = BuildCanvas(engine, art, out var hud, out var topBar);
-        var screen = engine.CreateNode("Screen").AddComponent(new Cubrio_ScreenCtr
+    /// <summary>The layout that fits camera, board, tray and top bar to the screen, and grows the cells in.</summary>
+    private static Cubrio_ScreenCtr ScreenLayout(GameEngine engine, GameArt art, Node cells, Node[] slots, UiRect topBar, Canvas canvas) =>
+        engine.CreateNode("Screen").AddComponent(new Cubrio_ScreenCtr
         {
             BgUnit = _ => MakeCell(engine, art),
             parentCell = cells,
@@ -102,15 +175,20 @@ public static class MainScene
             portraitCaption = SceneData.CaptionPosition,
         });
 
-        var ground = engine.CreateNode("DropShadow").AddComponent(new Cubrio_GroundView
+    private static Cubrio_GroundView DropShadow(GameEngine engine, GameArt art) =>
+        engine.CreateNode("DropShadow").AddComponent(new Cubrio_GroundView
         {
             shadowTemplate = g => MakeOverlay(engine, "ShadowBlock", art.BlockSprites[0], SceneData.GroundShadowTint, -5),
         });
-        var help = engine.CreateNode("Hint").AddComponent(new ShowHelpCtr
+
+    private static ShowHelpCtr Hint(GameEngine engine, GameArt art) =>
+        engine.CreateNode("Hint").AddComponent(new ShowHelpCtr
         {
             hintTemplate = h => MakeOverlay(engine, "HintBlock", art.HintOutline, SceneData.HintTint, 2),
         });
-        var scores = engine.CreateNode("ScoreTexts").AddComponent(new Cubrio_ScoreCtr
+
+    private static Cubrio_ScoreCtr ScoreTexts(GameEngine engine) =>
+        engine.CreateNode("ScoreTexts").AddComponent(new Cubrio_ScoreCtr
         {
             textTemplate = s => MakeScoreText(engine),
             startColor = SceneData.ScoreStart,
@@ -119,7 +197,9 @@ public static class MainScene
             G = SceneData.ScoreGravity,
             duration = SceneData.ScoreDuration,
         });
-        var drag = engine.CreateNode("Drag").AddComponent(new Cubrio_PlaneView
+
+    private static Cubrio_PlaneView Drag(GameEngine engine) =>
+        engine.CreateNode("Drag").AddComponent(new Cubrio_PlaneView
         {
             scale = SceneData.DragScale,
             scaleSmall = SceneData.TrayScale,
@@ -127,6 +207,10 @@ public static class MainScene
             duration = SceneData.PickUpDuration,
             speedMoveDrop = SceneData.DropSpeed,
         });
+
+    /// <summary>The tutorial and its finger, hidden until a tutorial shows it.</summary>
+    private static Cubrio_Tutorial Tutorial(GameEngine engine, GameArt art)
+    {
         var finger = engine.CreateNode("Finger");
         finger.Position = new Vector3(SceneData.SlotX[1] + 0.5f, SceneData.DefaultPattemY - 0.5f, 0f);
         finger.LocalScale = new Vector3(0.8f, 0.8f, 1f);
@@ -136,7 +220,7 @@ public static class MainScene
         hand.LocalScale = new Vector3(SceneData.FingerPictureScale, SceneData.FingerPictureScale, 1f);
         hand.AddComponent(new SpriteRenderer { Sprite = art.Finger, SortingOrder = 30 });
         finger.SetActive(false);
-        var tutorial = engine.CreateNode("Tutorial").AddComponent(new Cubrio_Tutorial
+        return engine.CreateNode("Tutorial").AddComponent(new Cubrio_Tutorial
         {
             finger = finger,
             durationMoveUp = SceneData.FingerDrag,
@@ -144,29 +228,12 @@ public static class MainScene
             durationScale = SceneData.FingerPress,
             durationMoveShort = SceneData.FingerApproach,
         });
+    }
 
-        Caption(engine);
-        Feedback(engine, art);
-
+    /// <summary>Each tray slot's touch area and the view that shows its piece and slides it in.</summary>
+    private static Cubrio_NextViewer[] TrayViews(Node[] slots)
+    {
         var views = new Cubrio_NextViewer[3];
-        var tray = engine.CreateNode("Tray").AddComponent(new Cubrio_NextViewerControl { pattemTableObj = table });
-
-        engine.CreateNode("Root").AddComponent(new Cubrio_MainObjControl
-        {
-            colorControl = palette,
-            pattemCreater = creator,
-            nextViewerCtr = tray,
-            grid = grid,
-            planeViewCrt = drag,
-            groundView = ground,
-            scoreCtr = scores,
-            helpCtr = help,
-            screenCtr = screen,
-            tutorial = tutorial,
-            counters = app.Counters,
-        });
-
-        // The slots take their resting place after the layout above has moved them.
         for (var i = 0; i < 3; i++)
         {
             slots[i].AddComponent(new HitArea { Size = SceneData.SlotTouchSize });
@@ -181,9 +248,12 @@ public static class MainScene
                 startPos2 = new Vector2(SceneData.SlotX[i], 0f) + SceneData.SlideOvershootOffset,
             });
         }
-        tray.listView = views;
-        app.Attach(creator, scores);
+        return views;
+    }
 
+    /// <summary>The game-over, pause, rating and fade screens over the heads-up display, and the canvas that switches them.</summary>
+    private static void MenuScreens(GameEngine engine, GameArt art, Canvas canvas, Cubrio_InGameScript hud, ColourSymbols symbols, BackgroundMusic music)
+    {
         var lost = ScreensBuilder.GameOver(engine, art, canvas.Node);
         lost.listAds = CrossPromotionBuilder.PromotedApps(engine, art, lost.moreAppListPannel!, canvas.Node);
         var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on), music.Apply);
@@ -204,12 +274,16 @@ public static class MainScene
             timeCtr = timeCtr,
             blur = blur,
         });
-        Keyboard(engine, art);
-        if (app.Options.Autoplay)
+    }
+
+    /// <summary>The self-playing mode, or a game clock speed of the player's choosing.</summary>
+    private static void Speed(GameEngine engine, GameLaunchOptions options)
+    {
+        if (options.Autoplay)
         {
-            engine.CreateNode("AutoPlay").AddComponent(new AutoPlay { timeScale = app.Options.TimeScale ?? SceneData.AutoPlayTimeScale, player = app.Options.Player });
+            engine.CreateNode("AutoPlay").AddComponent(new AutoPlay { timeScale = options.TimeScale ?? SceneData.AutoPlayTimeScale, player = options.Player });
         }
-        else if (app.Options.TimeScale is { } scale)
+        else if (options.TimeScale is { } scale)
         {
             engine.CreateNode("TimeScale").AddComponent(new GameSpeed { timeScale = scale });
         }

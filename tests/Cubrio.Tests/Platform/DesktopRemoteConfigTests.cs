@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.RemoteConfig;
+using Cubrio.Platform.Services.Web;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Tests.Platform;
@@ -126,9 +126,9 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [InlineData("{\"gap\":", LastFetchStatus.Failure)]
     public void Answering_at_once_the_fetch_is_over_when_it_returns(string body, LastFetchStatus status)
     {
-        _answer = async (r, _) =>
+        _answer = async (r, cancel) =>
         {
-            await Task.Delay(100);
+            await Task.Delay(100, cancel);
             await LoopbackServer.Answer(r, 200, body);
         };
         var remote = new DesktopRemoteConfig(_server.Address.ToString(), _dir, false, _web, _log) { AnswerAtOnce = true };
@@ -146,12 +146,12 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     public async Task An_answer_over_the_size_cap_fails_whether_or_not_it_announces_its_length(bool announced)
     {
         var huge = "{\"pad\":\"" + new string('x', 2 * 1024 * 1024) + "\"}";
-        _answer = async (r, _) =>
+        _answer = async (r, cancel) =>
         {
             var bytes = Encoding.UTF8.GetBytes(huge);
             if (announced) r.ContentLength64 = bytes.Length;
             else r.SendChunked = true;
-            await r.OutputStream.WriteAsync(bytes);
+            await r.OutputStream.WriteAsync(bytes, cancel);
             r.Close();
         };
         var remote = Make(_server.Address.ToString());

@@ -4,8 +4,8 @@ using Cubrio.Kit.Ads;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Input;
-using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Ads;
 using Cubrio.Tests.Kit;
 
 namespace Cubrio.Tests.Screens;
