@@ -1,14 +1,11 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Cubrio.Desktop.Input;
 
-/// <summary>
-/// The function symbols of a 64-bit little-endian ELF shared library, read from its full symbol table
-/// (<c>.symtab</c>), which also lists the functions the library does not export. A symbol's value is its
-/// address relative to where the library is loaded.
-/// </summary>
-internal sealed class ElfSymbols
+/// <summary>The function symbols of a 64-bit little-endian ELF shared library (Linux), from its <c>.symtab</c>.</summary>
+internal sealed class ElfSymbols : LibrarySymbols
 {
     private const int SymbolTable = 2;
     private const int FunctionType = 2;
@@ -25,11 +22,8 @@ internal sealed class ElfSymbols
         _sections = sections;
     }
 
-    /// <summary>The machine the file was built for (62 x86-64, 183 AArch64).</summary>
-    public int Machine { get; private init; }
-
     /// <summary>Reads the file; null when it is not a 64-bit little-endian ELF file with a full symbol table.</summary>
-    public static ElfSymbols? Read(byte[] file, ICollection<string> wanted)
+    public static new ElfSymbols? Read(byte[] file, string[] wanted)
     {
         var span = file.AsSpan();
         if (span.Length < 64 || span[0] != 0x7F || span[1] != (byte)'E' || span[2] != (byte)'L' || span[3] != (byte)'F') return null;
@@ -69,23 +63,24 @@ internal sealed class ElfSymbols
             var end = rest.IndexOf((byte)0);
             if (end <= 0) continue;
             var name = Encoding.ASCII.GetString(rest[..end]);
-            if (!wanted.Contains(name)) continue;
+            if (Array.IndexOf(wanted, name) < 0) continue;
             var section = BinaryPrimitives.ReadUInt16LittleEndian(symbol[6..]);
             var value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
             var size = BinaryPrimitives.ReadUInt64LittleEndian(symbol[16..]);
             if (value != 0 && section < count) functions[name] = (value, size, section);
         }
-        return new ElfSymbols(file, functions, sections) { Machine = machine };
+        Architecture? arch = machine switch
+        {
+            62 => Architecture.X64,
+            183 => Architecture.Arm64,
+            _ => null,
+        };
+        return new ElfSymbols(file, functions, sections) { Machine = arch };
     }
 
-    /// <summary>A function's address relative to the loaded library's base; null when the table does not list it.</summary>
-    public ulong? ValueOf(string name) => _functions.TryGetValue(name, out var f) ? f.Value : null;
+    public override ulong? ValueOf(string name) => _functions.TryGetValue(name, out var f) ? f.Value : null;
 
-    /// <summary>
-    /// The first bytes of a function as the file holds them, to compare with what is loaded at the address
-    /// worked out for it: a library other than the one read would not match.
-    /// </summary>
-    public ReadOnlySpan<byte> CodeOf(string name, int length)
+    public override ReadOnlySpan<byte> CodeOf(string name, int length)
     {
         if (!_functions.TryGetValue(name, out var f) || f.Section >= _sections.Count) return default;
         var (address, offset, size) = _sections[f.Section];

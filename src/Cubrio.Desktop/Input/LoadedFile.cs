@@ -8,7 +8,7 @@ internal static unsafe class LoadedFile
     /// <summary>The path of the library that holds <paramref name="address"/>; null where the linker cannot say.</summary>
     public static string? PathOf(nint address)
     {
-        var dladdr = Find("libc.so.6") ?? Find("libdl.so.2");
+        var dladdr = OperatingSystem.IsMacOS() ? Find("/usr/lib/libSystem.B.dylib") : Find("libc.so.6") ?? Find("libdl.so.2");
         if (dladdr is not { } call) return null;
         // Dl_info: the file's name, its base, the nearest symbol's name and address.
         var info = stackalloc nint[4];

@@ -9,8 +9,9 @@ namespace Cubrio.Desktop.Input;
 /// <summary>
 /// Hears every press and release of the left mouse button as GLFW reports it, before raylib folds them into one
 /// state per frame (a press and its release between two frames would be lost there). GLFW's own setter is the
-/// way in, but raylib's Linux library does not export it: its full symbol table still lists it, so its address
-/// is the loaded library's base plus that offset, the base found from an exported function (<c>InitWindow</c>).
+/// way in, but raylib's libraries for Linux and macOS do not export it: their full symbol tables still list it,
+/// so its address is the loaded library's base plus that offset, the base found from an exported function
+/// (<c>InitWindow</c>). raylib's Windows library keeps no such table; there the mouse is polled between frames.
 /// raylib's own callback is kept and called after ours, so raylib still sees every button.
 /// </summary>
 internal static unsafe class MouseButtonHook
@@ -32,7 +33,7 @@ internal static unsafe class MouseButtonHook
     /// </summary>
     public static bool Install(PointerEdges edges, Logger log)
     {
-        if (!OperatingSystem.IsLinux() || !Environment.Is64BitProcess)
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) || !Environment.Is64BitProcess)
         {
             log.Info("input: the mouse is polled between frames (no button hook on this system)");
             return false;
@@ -61,9 +62,9 @@ internal static unsafe class MouseButtonHook
         {
             return $"{path} could not be read: {ex.Message}";
         }
-        var symbols = ElfSymbols.Read(file, [Anchor, Setter, CurrentContext]);
+        var symbols = LibrarySymbols.Read(file, [Anchor, Setter, CurrentContext]);
         if (symbols is null) return $"{Path.GetFileName(path)} has no symbol table";
-        if (symbols.Machine != ExpectedMachine()) return $"{Path.GetFileName(path)} is for another machine";
+        if (symbols.Machine != RuntimeInformation.ProcessArchitecture) return $"{Path.GetFileName(path)} is for another machine";
         if (symbols.ValueOf(Anchor) is not { } anchorValue || symbols.ValueOf(Setter) is not { } setterValue
             || symbols.ValueOf(CurrentContext) is not { } contextValue)
             return $"{Path.GetFileName(path)} does not list {Setter}";
@@ -84,13 +85,6 @@ internal static unsafe class MouseButtonHook
         _chained = set(window, &OnButton);
         return null;
     }
-
-    private static int ExpectedMachine() => RuntimeInformation.ProcessArchitecture switch
-    {
-        Architecture.X64 => 62,
-        Architecture.Arm64 => 183,
-        _ => -1,
-    };
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(nint window, int button, int action, int mods)
