@@ -226,6 +226,8 @@ public static class Launcher
         RemoteConfigSource = options.RemoteConfigSource,
         Offline = options.Offline,
         Advertising = options.Advertising,
+        Daily = options.Daily,
+        DailyDate = options.Date,
         Art = startAssets ? GameArt.Create() : null,
         Sounds = startAssets ? GameSounds.Create() : null,
     };

@@ -30,6 +30,12 @@ public sealed class GameLaunchOptions
     /// <summary>The attribution developer key and application id; the program may set them from its command line.</summary>
     public AttributionSettings Attribution { get; init; } = AttributionSettings.FromEnvironment();
 
+    /// <summary>The first game is today's daily puzzle (on a first launch, in place of the tutorial).</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The day the daily puzzle is played for; null for today's UTC date.</summary>
+    public DateOnly? DailyDate { get; init; }
+
     /// <summary>Starts with the loading screen (the default); off, straight in the play scene (tests, benchmarks).</summary>
     public bool LoadingScreen { get; init; } = true;
 

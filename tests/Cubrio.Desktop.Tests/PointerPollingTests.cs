@@ -10,7 +10,7 @@ namespace Cubrio.Desktop.Tests;
 [Collection(nameof(RendererPixelTests))]
 public sealed class PointerPollingTests
 {
-    [XvfbFact(Xdotool = true)]
+    [XvfbFact(Tools = ["xdotool"])]
     public void Polled_between_frames_a_held_click_counts_once_and_a_quick_one_never_twice()
     {
         var engine = new GameEngine(new EngineOptions { Seed = 1 });

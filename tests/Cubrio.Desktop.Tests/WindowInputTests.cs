@@ -6,7 +6,7 @@ namespace Cubrio.Desktop.Tests;
 /// <summary>The program's window driven as a person does, by clicks and keys sent to the X server.</summary>
 public sealed class WindowInputTests
 {
-    [XvfbFact(Xdotool = true)]
+    [XvfbFact(Tools = ["xdotool"])]
     public void Every_click_reaches_the_game_however_quick_and_a_quick_escape_pauses()
     {
         using var dir = new TempFolder();

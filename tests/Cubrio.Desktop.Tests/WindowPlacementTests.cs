@@ -58,14 +58,16 @@ public sealed class WindowOnScreenTests
         }
     }
 
-    [XvfbFact]
+    [XvfbFact(Tools = ["xrdb"])]
     public void On_a_screen_of_double_density_the_default_window_has_twice_the_pixels_and_is_drawn_at_its_size()
     {
         using var dir = new TempFolder();
         var resources = dir.File("dense");
         File.WriteAllText(resources, "Xft.dpi: 192\n");
         using var screen = VirtualScreen.Start("1920x1200x24");
-        if (screen.Tool("xrdb", "-merge", resources).ExitCode != 0) return;
+        // Without a preprocessor pass: xrdb would otherwise need cpp, which a bare machine lacks.
+        var (code, output) = screen.Tool("xrdb", "-nocpp", "-merge", resources);
+        Assert.True(code == 0, $"xrdb could not set the screen's density: {output}");
         var log = new Logger(null, echo: false);
         using (screen.UseAsDisplay())
         using (var host = WindowHost.Open(400, 500, log, scaleForDpi: true))

@@ -24,17 +24,18 @@ public sealed class XvfbFactAttribute : FactAttribute
         }
     }
 
-    /// <summary>The test clicks and types into the window as a person would: it needs xdotool too.</summary>
-    public bool Xdotool
+    /// <summary>Other X client programs the test runs on the screen; skipped, naming them, where one is missing.</summary>
+    public string[] Tools
     {
         get;
         set
         {
             field = value;
-            if (value && Skip is null && FindOnPath("xdotool") is null)
-                Skip = "xdotool is not on PATH (install the xdotool package); the test clicks and types into the window";
+            var missing = value.Where(p => FindOnPath(p) is null).ToArray();
+            if (Skip is null && missing.Length > 0)
+                Skip = $"{string.Join(", ", missing)} not on PATH (xrdb is in x11-xserver-utils); the test runs it on the virtual screen";
         }
-    }
+    } = [];
 
     public static string? FindOnPath(string program)
     {

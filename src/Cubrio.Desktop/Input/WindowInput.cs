@@ -28,6 +28,7 @@ internal sealed class WindowInput
         (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter], false),
         (Key.Space, [KeyboardKey.Space], false),
         (Key.P, [KeyboardKey.P], false),
+        (Key.D, [KeyboardKey.D], false),
     ];
 
     private readonly PointerEdges _edges = new();

@@ -64,7 +64,9 @@ public static class MainScene
         tray.listView = TrayViews(slots);
         app.Attach(creator, scores);
 
-        MenuScreens(engine, art, canvas, hud, symbols, music);
+        StatisticsPanel? statistics = null;
+        var menus = MenuScreens(engine, art, canvas, hud, symbols, music, app.Options, () => statistics?.Open());
+        statistics = PlayerRecords(engine, art, canvas, hud, grid, menus, app.Options);
         Keyboard(engine, art);
         Speed(engine, app.Options);
     }
@@ -252,11 +254,12 @@ public static class MainScene
     }
 
     /// <summary>The game-over, pause, rating and fade screens over the heads-up display, and the canvas that switches them.</summary>
-    private static void MenuScreens(GameEngine engine, GameArt art, Canvas canvas, Cubrio_InGameScript hud, ColourSymbols symbols, BackgroundMusic music)
+    private static Cubrio_MainCanvasUI MenuScreens(GameEngine engine, GameArt art, Canvas canvas, Cubrio_InGameScript hud, ColourSymbols symbols,
+        BackgroundMusic music, GameLaunchOptions options, Action openStatistics)
     {
         var lost = ScreensBuilder.GameOver(engine, art, canvas.Node);
         lost.listAds = CrossPromotionBuilder.PromotedApps(engine, art, lost.moreAppListPannel!, canvas.Node);
-        var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on), music.Apply);
+        var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on), music.Apply, openStatistics);
         var blur = ScreensBuilder.Blur(engine, canvas.Node);
         var popupRate = RatePopupBuilder.Build(engine, art, canvas.Node);
         popupRate.gameOverPanel = lost.group.Node;
@@ -264,7 +267,7 @@ public static class MainScene
         ScreensBuilder.Toast(engine, art);
         var timeCtr = canvas.Node.AddComponent(new Cubrio_TimeCtr());
         canvas.Node.AddComponent(new ListenBackButton());
-        canvas.Node.AddComponent(new Cubrio_MainCanvasUI
+        return canvas.Node.AddComponent(new Cubrio_MainCanvasUI
         {
             inGameScript = hud,
             lostScript = lost,
@@ -273,7 +276,23 @@ public static class MainScene
             faderScript = fader,
             timeCtr = timeCtr,
             blur = blur,
+            openOnDaily = options.Daily,
         });
+    }
+
+    /// <summary>
+    /// The daily puzzle's button and the statistics panel (last on the canvas, so over the pause panel it is opened
+    /// from), and the keeper of the statistics, each listening to the screens' game start and game over.
+    /// </summary>
+    private static StatisticsPanel PlayerRecords(GameEngine engine, GameArt art, Canvas canvas, Cubrio_InGameScript hud, Cubrio_Grid grid,
+        Cubrio_MainCanvasUI menus, GameLaunchOptions options)
+    {
+        var daily = DailyBuilder.Build(engine, art, hud.rec.Node, options);
+        var statistics = StatisticsBuilder.Build(engine, art, canvas.Node, () => daily.Today);
+        daily.Attach(menus);
+        statistics.Attach(menus);
+        engine.CreateNode("PlayerStats").AddComponent(new PlayerStatsRecorder()).Attach(grid, menus);
+        return statistics;
     }
 
     /// <summary>The self-playing mode, or a game clock speed of the player's choosing.</summary>

@@ -115,8 +115,8 @@ public static class SceneData
     public const float FadeHalf = 0.22f;
     public const float GameOverReasonY = 800f;
 
-    // Pause panel: eight rows of buttons under the title.
-    public const float PausePanelHeight = 1370f;
+    // Pause panel: nine rows of buttons under the title.
+    public const float PausePanelHeight = 1510f;
     public const float PauseFirstRowY = -260f;
     public const float PauseRowStep = 140f;
     public const float PauseRowHeight = 118f;

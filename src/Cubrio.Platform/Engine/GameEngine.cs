@@ -221,9 +221,13 @@ public sealed class GameEngine
         if (!focused) Prefs.Save();
     }
 
+    /// <summary>The run is ending: the pause and focus loss that follow are the program closing, not a trip to the background.</summary>
+    public bool Ending { get; private set; }
+
     /// <summary>Ends the run the way closing the window does: paused, then everything saved.</summary>
     public void Shutdown()
     {
+        Ending = true;
         SetFocus(false);
         SetPaused(true);
         Prefs.Save();

@@ -33,6 +33,28 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         new(source, _dir, offline, _web, _log) { UtcNow = () => _now, Timeout = timeout ?? TimeSpan.FromSeconds(10) };
 
     [Fact]
+    public async Task The_activated_values_are_the_next_runs_until_it_activates_its_own_and_an_unreadable_copy_is_set_aside()
+    {
+        File.WriteAllText(Path.Combine(_dir, DesktopRemoteConfig.DefaultFileName), "{\"gap\":45,\"title\":\"Spring \\\"24\\\"\"}");
+        var first = Make(null);
+        await first.FetchAsync(TimeSpan.Zero);
+        Assert.True(await first.ActivateAsync());
+
+        var next = Make(null, offline: true);
+        await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => next.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(("45", RemoteValueSource.Remote), (next.GetValue("gap").StringValue, next.GetValue("gap").Source));
+        Assert.Equal("Spring \"24\"", next.GetValue("title").StringValue);
+
+        var kept = Path.Combine(_dir, DesktopRemoteConfig.ActiveFileName);
+        File.WriteAllText(kept, "{\"gap\":");
+        var afterDamage = Make(null, offline: true);
+        Assert.Equal(RemoteValueSource.Static, afterDamage.GetValue("gap").Source);
+        Assert.False(File.Exists(kept));
+        Assert.Single(Directory.GetFiles(_dir, DesktopRemoteConfig.ActiveFileName + ".unreadable-*"));
+        Assert.Contains(_log.Recent, l => l.Contains("kept values could not be read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_good_answer_is_fetched_then_used_only_after_activation_with_each_json_kind_as_text()
     {
         _answer = (r, _) => LoopbackServer.Answer(r, 200, "{\"title\":\"Spring\",\"gap\":30,\"ratio\":1.5,\"big\":4294967301,\"on\":true,\"off\":false," +

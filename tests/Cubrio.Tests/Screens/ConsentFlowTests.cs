@@ -50,9 +50,16 @@ public sealed class ConsentFlowTests : IDisposable
         return run;
     }
 
-    /// <summary>One confirmation per consent flow that showed the form (the start-up step, the adapter, or both).</summary>
-    private static int FlowsThatShowedTheForm(AskGDPRScript asker) =>
-        (asker.consentFlag ? 1 : 0) + (Kernel.Resolve<AdsManager>().Resolve<AdsInstanceAdmob>().consentFlag ? 1 : 0);
+    /// <summary>The one answer to the one form, reported once whichever of the two consent flows showed it.</summary>
+    private static void AnswerReportedOnce(Run run, string answerEvent, string property)
+    {
+        Assert.Equal(1, run.Consent.FormsShown);
+        Assert.Equal(
+            [("cmp_impression", 1), ("confirm_consent", 1), (answerEvent, 1)],
+            new[] { "cmp_impression", "confirm_consent", answerEvent }.Select(n => (n, run.Sent(n))));
+        Assert.Equal(0, run.Sent(answerEvent == "cmp_user_consent" ? "cmp_user_do_not_consent" : "cmp_user_consent"));
+        Assert.Equal([property], run.Analytics.UserPropertyCalls.Where(c => c.Name == "consent_status").Select(c => c.Value));
+    }
 
     [Theory]
     [InlineData(false, true, "cmp_user_consent", " consent")]
@@ -84,14 +91,9 @@ public sealed class ConsentFlowTests : IDisposable
 
         Assert.True(asker.Ready);
         Assert.False(AdsManager.WaitAtt);
-        Assert.Equal(1, run.Consent.FormsShown);
         Assert.Equal(1, run.Game.Prefs.GetInt("cache_consent_admob"));
-        var flows = FlowsThatShowedTheForm(asker);
-        Assert.InRange(flows, 1, 2);
-        Assert.Equal(flows, run.Sent("cmp_impression"));
-        Assert.Equal(flows, run.Sent("confirm_consent"));
-        Assert.Equal(flows, run.Sent(answerEvent));
-        Assert.Equal(property, run.Analytics.UserProperties["consent_status"]);
+        Assert.True(Kernel.Resolve<AdsManager>().Resolve<AdsInstanceAdmob>().ConsentReady);
+        AnswerReportedOnce(run, answerEvent, property);
         Assert.Equal(agree, AdmobConsentHelper.CanShowAds());
     }
 
@@ -141,8 +143,9 @@ public sealed class ConsentFlowTests : IDisposable
         var run = Start(autoplay: true);
         Assert.True(run.Game.Host.RunUntil(() => run.MainSceneShown, Frames));
 
-        Assert.Equal(1, run.Consent.FormsShown);
         Assert.True(run.Consent.Agreed);
         Assert.True(run.Game.Host.RunUntil(() => run.Game.App.Counters.Drops > 0, Frames));
+        // Its answer comes before analytics is ready; the property waits for it like the events.
+        AnswerReportedOnce(run, "cmp_user_consent", " consent");
     }
 }

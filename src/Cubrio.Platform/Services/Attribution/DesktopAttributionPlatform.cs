@@ -53,7 +53,8 @@ public sealed class DesktopAttributionPlatform : IAttributionPlatform, IDisposab
     {
         lock (_gate) _listener = listener;
         if (string.IsNullOrEmpty(devKey)) _log.Warn($"attribution: initialised for app {appId} without a developer key; the real service would refuse it");
-        else _log.Info($"attribution: initialised for app {appId} (a developer key is set)");
+        // Which key it is (the placeholder or a real one) the kit's own start-up line says.
+        else _log.Info($"attribution: initialised for app {appId}");
     }
 
     /// <summary>Sends the conversion data of this start to the listener, from a worker thread.</summary>

@@ -12,11 +12,16 @@ namespace Cubrio.Platform.Services.RemoteConfig;
 /// exists, else every fetch fails the way an offline device's does. Offline, every fetch fails.
 /// A fetch runs on a worker task (or, with <see cref="AnswerAtOnce"/>, on the caller's thread); HTTP 429 throttles further fetches for its Retry-After (a minute when it
 /// names none). Fetched values become active only on <see cref="ActivateAsync"/>, which takes effect at
-/// once, and they live for the run only.
+/// once. As the phone service does, the active values are kept (remote_config_active.json in the data
+/// folder) and are the active ones of the next run until it activates a fetch of its own, so an offline
+/// start still reads the last tuning the service delivered.
 /// </summary>
 public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
 {
     public const string DefaultFileName = "remote_config.json";
+
+    /// <summary>The last activated values, kept across runs.</summary>
+    public const string ActiveFileName = "remote_config_active.json";
 
     private readonly string? _source;
     private readonly string? _dataDir;
@@ -41,6 +46,52 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
         _offline = offline;
         _web = web;
         _log = log;
+        _active = LoadKept();
+    }
+
+    private string? KeptPath => _dataDir is null ? null : Path.Combine(_dataDir, ActiveFileName);
+
+    private Dictionary<string, RemoteConfigValue>? LoadKept()
+    {
+        if (KeptPath is not { } path || !File.Exists(path)) return null;
+        try
+        {
+            var bytes = Storage.PreferenceFile.ReadCapped(path, out var length)
+                ?? throw new FetchFailure(FetchFailureReason.Error, $"{path} is {length} bytes, over the cap");
+            var values = Parse(bytes, path);
+            _log.Info($"remote config: {values.Count} values kept from the last activated fetch");
+            return values;
+        }
+        catch (FetchFailure failure)
+        {
+            var aside = Storage.PreferenceFile.SetAside(path, "unreadable");
+            _log.Warn($"remote config: the kept values could not be read ({failure.Message}); moved to {aside}, the defaults apply until a fetch");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"remote config: the kept values in {path} could not be read: {ex.Message}");
+        }
+        return null;
+    }
+
+    private void Keep(Dictionary<string, RemoteConfigValue> values)
+    {
+        if (KeptPath is not { } path) return;
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in values.OrderBy(v => v.Key, StringComparer.Ordinal)) json.WriteString(key, value.StringValue);
+            json.WriteEndObject();
+        }
+        try
+        {
+            Storage.PreferenceFile.WriteAtomically(path, buffer.ToArray());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"remote config: the activated values could not be kept in {path}: {ex.Message}");
+        }
     }
 
     /// <summary>Longest wait for an address to answer.</summary>
@@ -111,6 +162,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
         {
             if (_fetched is null || ReferenceEquals(_fetched, _active)) return Task.FromResult(false);
             _active = _fetched;
+            Keep(_active);
             return Task.FromResult(true);
         }
     }

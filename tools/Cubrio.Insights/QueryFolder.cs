@@ -1,0 +1,26 @@
+namespace Cubrio.Insights;
+
+/// <summary>
+/// The queries folder: <c>load/</c> reads the files into DuckDB (the one engine-specific part), <c>model/</c> builds
+/// the sessions and players tables, and every file at the top is one figure, shown in the order of its name.
+/// </summary>
+public sealed class QueryFolder(string root)
+{
+    /// <summary>The folder copied beside the program at build.</summary>
+    public static QueryFolder Default => new(Path.Combine(AppContext.BaseDirectory, "queries"));
+
+    public string Root { get; } = root;
+
+    public IReadOnlyList<InsightQuery> Load => Read("load");
+
+    public IReadOnlyList<InsightQuery> Model => Read("model");
+
+    public IReadOnlyList<InsightQuery> Figures => Read(null);
+
+    private List<InsightQuery> Read(string? sub)
+    {
+        var folder = sub is null ? Root : Path.Combine(Root, sub);
+        if (!Directory.Exists(folder)) throw new InputException($"the queries folder {folder} is missing");
+        return [.. Directory.GetFiles(folder, "*.sql").Order(StringComparer.Ordinal).Select(InsightQuery.FromFile)];
+    }
+}
