@@ -123,13 +123,14 @@ public sealed class TestAdInGameTests
             beforeFirstFrame: e => e.Audio.Output = speaker);
         Assert.True(game.Host.RunUntil(() => Cubrio_MainState.state == State.Ingame && Cubrio_MainCanvasUI.IsInterstitialAdsReady(), 60 * 20),
             "no interstitial was ever ready");
-        // A score that takes the count-up a while, so the ad opens while the reveal is still under way.
         game.WaitForDeal();
         game.Hud.SetScoreContinue(5000);
         game.PlayToGameOver();
         var score = game.Hud.scoreInt;
         Assert.True(game.Host.RunUntil(() => network.Showing is not null, 60 * 10), "the game-over test ad never showed");
+        // The reveal has not begun under the kit's cover before the ad: the count-up is still to come.
         Assert.Equal(State.Waiting, Cubrio_MainState.state);
+        Assert.Equal("0", game.Lost.scoreText.Text.ToString());
 
         var clock = game.Engine.Clock;
         var boom = game.Sound(TypeAudio.SoundBoom);
@@ -148,8 +149,15 @@ public sealed class TestAdInGameTests
         Assert.False(speaker.Held);
         Assert.True(clock.TimeAsDouble > time);
 
-        // The reveal goes on from where it stood: the trophy's boom, then the screen is the game over's.
-        Assert.True(game.Host.RunUntil(() => Cubrio_MainState.state == State.GameOver, 60 * 10));
+        // The reveal plays once the ad and its cover are gone: the count-up, the trophy's boom, then the screen is the game over's.
+        var cover = LoadingTransition.Instance!;
+        var countedUnderCover = false;
+        Assert.True(game.Host.RunUntil(() =>
+        {
+            countedUnderCover |= cover.Node.ActiveSelf && game.Lost.scoreText.Text.ToString() != "0";
+            return Cubrio_MainState.state == State.GameOver;
+        }, 60 * 10));
+        Assert.False(countedUnderCover, "the count-up ran under the kit's cover");
         Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Lost.scoreText.Text.ToString());
         Assert.Equal(booms + 1, boom.PlayCount);
         Assert.False(game.Pause.group.Node.ActiveInHierarchy, "the pause panel came up because of the ad");
