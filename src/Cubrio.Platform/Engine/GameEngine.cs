@@ -43,6 +43,9 @@ public sealed class GameEngine
     /// <summary>The outside SDKs (or their stand-ins).</summary>
     public PlatformServices Services { get; }
 
+    /// <summary>The maker's test actions the debug tools offer.</summary>
+    public DebugActions DebugActions { get; } = new();
+
     /// <summary>Where the stand-ins keep their files; null for a run that writes nothing.</summary>
     public string? DataDir { get; }
 
