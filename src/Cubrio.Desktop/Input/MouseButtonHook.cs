@@ -52,7 +52,8 @@ internal static unsafe class MouseButtonHook
     {
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var library)) return "raylib's library was not found";
         if (!NativeLibrary.TryGetExport(library, Anchor, out var anchor)) return $"raylib exports no {Anchor}";
-        if (LoadedFile.PathOf(anchor) is not { } path) return "the loaded library's file is unknown";
+        if (LoadedFile.Of(anchor) is not { } loaded) return "the loaded library's file is unknown";
+        var path = loaded.Path;
         byte[] file;
         try
         {
@@ -71,9 +72,12 @@ internal static unsafe class MouseButtonHook
         var loadedBase = (ulong)anchor - anchorValue;
         var setter = (nint)(loadedBase + setterValue);
         var context = (nint)(loadedBase + contextValue);
-        // Calling a wrong address would crash: the code there must be the code the file holds for each function.
+        // Calling a wrong address would crash: the base worked out must be the linker's, each address must lie in
+        // the library's own mapping, and the code there must be the code the file holds for that function.
+        if ((nint)loadedBase != loaded.Base) return "the library's base is not where its symbols place it";
         foreach (var (name, address) in new[] { (Anchor, anchor), (Setter, setter), (CurrentContext, context) })
         {
+            if (LoadedFile.Of(address) is not { } holder || holder.Base != loaded.Base) return $"{name} is outside the loaded library";
             var expected = symbols.CodeOf(name, CheckedBytes);
             if (expected.Length != CheckedBytes || !expected.SequenceEqual(new ReadOnlySpan<byte>((void*)address, CheckedBytes)))
                 return $"the loaded code of {name} is not the file's";
