@@ -16,6 +16,15 @@ public sealed class EventGenerator(int seed)
 
     private readonly Random _random = new(seed);
 
+    /// <summary>What was written, counted as it was, to hold the tool's figures against.</summary>
+    public long Sessions { get; private set; }
+
+    public long PaidImpressions { get; private set; }
+
+    public long Micros { get; private set; }
+
+    public int Players => _seen.Count;
+
     public (long Lines, long Bytes, int Files) Write(string folder, long events, int players)
     {
         Directory.CreateDirectory(folder);
@@ -31,6 +40,7 @@ public sealed class EventGenerator(int seed)
             var pick = _random.Next(open.Count);
             if (!open[pick].MoveNext())
             {
+                Sessions++;
                 open[pick].Dispose();
                 open.RemoveAt(pick);
                 continue;
@@ -68,8 +78,14 @@ public sealed class EventGenerator(int seed)
             return $"{{\"time\":\"{time:yyyy-MM-ddTHH:mm:ss.fff}Z\",\"session\":\"{session}\",\"seq\":{++seq},{body}}}";
         }
         string Event(string name, string parameters = "") => Line($"\"kind\":\"event\",\"name\":\"{name}\",\"params\":[{parameters}]");
-        string Paid(string format, int micros) => Event("paid_ad_impression",
-            $"{{\"name\":\"valuemicros\",\"type\":\"double\",\"value\":{micros}}},{{\"name\":\"value\",\"type\":\"double\",\"value\":{micros / 1e6:0.######}}},{{\"name\":\"currency\",\"type\":\"string\",\"value\":\"USD\"}},{{\"name\":\"precision\",\"type\":\"string\",\"value\":\"Estimated\"}},{{\"name\":\"ad_format\",\"type\":\"string\",\"value\":\"{format}\"}},{{\"name\":\"fb_instance_id\",\"type\":\"string\",\"value\":\"{installation}\"}},{{\"name\":\"ad_placement\",\"type\":\"string\",\"value\":\"{format}\"}},{{\"name\":\"ad_source\",\"type\":\"string\",\"value\":\"admob\"}},{{\"name\":\"ad_platform\",\"type\":\"string\",\"value\":\"googleadmob\"}}");
+        string Paid(string format, int micros)
+        {
+            PaidImpressions++;
+            Micros += micros;
+            return PaidLine(format, micros);
+        }
+        string PaidLine(string format, int micros) => Event("paid_ad_impression",
+            $"{{\"name\":\"valuemicros\",\"type\":\"int\",\"value\":{micros}}},{{\"name\":\"value\",\"type\":\"double\",\"value\":{micros / 1e6:0.######}}},{{\"name\":\"currency\",\"type\":\"string\",\"value\":\"USD\"}},{{\"name\":\"precision\",\"type\":\"string\",\"value\":\"Estimated\"}},{{\"name\":\"ad_format\",\"type\":\"string\",\"value\":\"{format}\"}},{{\"name\":\"fb_instance_id\",\"type\":\"string\",\"value\":\"{installation}\"}},{{\"name\":\"ad_placement\",\"type\":\"string\",\"value\":\"{format}\"}},{{\"name\":\"ad_source\",\"type\":\"string\",\"value\":\"admob\"}},{{\"name\":\"ad_platform\",\"type\":\"string\",\"value\":\"googleadmob\"}}");
 
         yield return Event("app_loading");
         if (first) yield return Event("my_first_open");

@@ -57,7 +57,7 @@ public static class Launcher
         try
         {
             dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
-            Directory.CreateDirectory(dataDir);
+            DataFile.CreateFolder(dataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -278,9 +278,9 @@ internal static class CrashLog
     {
         try
         {
-            File.AppendAllText(path, $"{DateTime.Now:O} {where}{Environment.NewLine}{ex}{Environment.NewLine}");
+            CrashLogFile.Append(path, $"{DateTime.Now:O} {where}{Environment.NewLine}{ex}{Environment.NewLine}");
         }
-        catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"cubrio: crash log not written: {io.Message}");
         }

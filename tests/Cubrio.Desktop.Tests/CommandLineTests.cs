@@ -144,6 +144,7 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--stats", "{file}/stats.json", "cannot be written")]
     [InlineData("--stats", "{dir}", "is a folder")]
+    [InlineData("--stats", "{dir}/missing/deeper/stats.json", "its folder")]
     [InlineData("--screenshot", "{file}/shots/last.png", "cannot be written")]
     [InlineData("--screenshot", "{dir}", "is a folder")]
     public void An_output_file_that_cannot_be_written_is_refused_before_the_run(string option, string path, string expected)
@@ -160,6 +161,7 @@ public sealed class CommandLineTests
         Assert.Contains($"cubrio: {option} '", game.Output);
         Assert.Contains(expected, game.Output);
         Assert.False(Directory.Exists(dataDir), "nothing is started for a run that cannot write its results");
+        Assert.False(Directory.Exists(dir.File("missing")), "no folder is made on the run's behalf");
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

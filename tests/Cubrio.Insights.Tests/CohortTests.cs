@@ -95,6 +95,10 @@ public sealed class CohortTests(CohortFixture cohort) : IClassFixture<CohortFixt
         Assert.Equal(count.RevenueUsd / count.Players, revenue.GetProperty("revenuePerPlayerUsd").GetDouble(), 9);
         Assert.Equal(count.RevenueUsd / count.PlayerDays, revenue.GetProperty("arpdauUsd").GetDouble(), 9);
 
+        var byFormat = run.Figure("revenueByFormat").EnumerateArray().ToDictionary(r => r.GetProperty("adFormat").GetString()!, r => r.GetProperty("revenueUsd").GetDouble());
+        Assert.Equal(count.RevenueByFormat.Keys.Order(), byFormat.Keys.Order());
+        foreach (var (format, usd) in count.RevenueByFormat) Assert.Equal(usd, byFormat[format], 9);
+
         var consent = data.GetProperty("consent").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt64());
         Assert.Equal(count.Consent.ToDictionary(p => JsonCamel(p.Key), p => p.Value), consent);
 

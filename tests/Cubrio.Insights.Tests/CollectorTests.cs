@@ -21,6 +21,7 @@ public sealed class CollectorTests : IDisposable
         var port = FreePort();
         listener.Prefixes.Add($"http://127.0.0.1:{port}/");
         listener.Start();
+        var cancel = TestContext.Current.CancellationToken;
         var collecting = Task.Run(async () =>
         {
             // A collector as small as one can be: every body stored as it came, one file a post.
@@ -36,22 +37,25 @@ public sealed class CollectorTests : IDisposable
                     return;
                 }
                 lock (types) types.Add(context.Request.ContentType);
-                await using (var file = File.Create(Path.Combine(batches, $"post-{n:0000}.ndjson"))) await context.Request.InputStream.CopyToAsync(file);
+                await using (var file = File.Create(Path.Combine(batches, $"post-{n:0000}.ndjson"))) await context.Request.InputStream.CopyToAsync(file, cancel);
                 context.Response.StatusCode = 204;
                 context.Response.Close();
             }
-        }, TestContext.Current.CancellationToken);
+        }, cancel);
 
         SelfPlayedCohort.Run(["--headless", "--autoplay", "--data-dir", data, "--seed", "7", "--time-scale", "20", "--quit-after-seconds", "1500",
             "--analytics-endpoint", $"http://127.0.0.1:{port}/collect"]);
         listener.Stop();
-        await collecting.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+        await collecting.WaitAsync(TimeSpan.FromSeconds(10), cancel);
 
         lock (types) Assert.All(types, t => Assert.StartsWith("application/x-ndjson", t, StringComparison.Ordinal));
         var journal = Path.Combine(data, "analytics.jsonl");
-        Assert.Equal(File.ReadAllLines(journal).Length, Directory.GetFiles(batches).Sum(f => File.ReadAllLines(f).Length));
+        Assert.NotEmpty(Directory.GetFiles(batches));
+        // On a busy machine the run's last post may not make it in its 2 s; what did not waits in the outbox, and
+        // the tool counts a line found in both places once.
+        var outbox = Path.Combine(data, "analytics_outbox");
         var fromJournal = InsightsRun.Of(journal);
-        var fromCollector = InsightsRun.Of(batches);
+        var fromCollector = Directory.Exists(outbox) && Directory.EnumerateFiles(outbox).Any() ? InsightsRun.Of(batches, outbox) : InsightsRun.Of(batches);
         Assert.True(fromJournal.ExitCode == 0 && fromCollector.ExitCode == 0, fromJournal.Error + fromCollector.Error);
         Assert.True(fromJournal.Data.GetProperty("paidImpressions").GetInt64() > 0, "the run showed paid ads");
         Assert.Equal(Figures(fromJournal), Figures(fromCollector));

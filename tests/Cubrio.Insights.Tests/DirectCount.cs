@@ -41,6 +41,8 @@ public sealed class DirectCount
         Banners = paid.Count(r => r.Text("ad_format") == "banner");
         PaidImpressions = paid.Count;
         RevenueUsd = paid.Where(r => r.Text("currency") == "USD").Sum(r => r.Number("valuemicros") ?? 0) / 1_000_000;
+        RevenueByFormat = paid.GroupBy(r => r.Text("ad_format") ?? "")
+            .ToDictionary(g => g.Key, g => g.Where(r => r.Text("currency") == "USD").Sum(r => r.Number("valuemicros") ?? 0) / 1_000_000);
         PlayerDays = activeDays.Sum(p => p.Value.Count);
 
         Gaps = [.. bySession.Values.SelectMany(s =>
@@ -84,6 +86,8 @@ public sealed class DirectCount
     public int PaidImpressions { get; }
 
     public double RevenueUsd { get; }
+
+    public IReadOnlyDictionary<string, double> RevenueByFormat { get; }
 
     public int PlayerDays { get; }
 

@@ -14,12 +14,14 @@ public sealed class InputTests : IDisposable
         var patterned = Write(Path.Combine("g[1]", "a*b?.jsonl"), Session("aaaaaaaaaaaaaaa1", "player-one"));
         Write(Path.Combine("g1", "axby.jsonl"), Session("bbbbbbbbbbbbbbb2", "player-two") + Session("bbbbbbbbbbbbbbb3", "player-three"));
         var quoted = Write("it's'); DROP TABLE events; --.jsonl", Session("ccccccccccccccc4", "player-four"));
+        // A backslash escapes the next character of a pattern: this name would read as "back[slash]" or not at all.
+        var escaped = Write(Path.Combine(@"back\[slash]", @"x\y{1}.jsonl"), Session("ccccccccccccccc5", "player-five"));
 
-        var run = InsightsRun.Of(patterned, quoted);
+        var run = InsightsRun.Of(patterned, quoted, escaped);
 
         Assert.True(run.ExitCode == 0, run.Error);
-        Assert.Equal(2, run.Data.GetProperty("players").GetInt64());
-        Assert.Equal(2, run.Data.GetProperty("sessions").GetInt64());
+        Assert.Equal(3, run.Data.GetProperty("players").GetInt64());
+        Assert.Equal(3, run.Data.GetProperty("sessions").GetInt64());
     }
 
     [Fact]

@@ -1,21 +1,33 @@
+using System.Buffers;
+
 namespace Cubrio.Insights;
 
 /// <summary>
 /// DuckDB's file readers take every name as a glob pattern, so a file called <c>a[1].jsonl</c> or <c>*.jsonl</c>
-/// would read other files, or none. Each pattern character is put in a one-character class of its own, which
-/// matches exactly that character: the name then stands for the one file it names.
+/// would read other files, or none, and a backslash escapes the character after it. A name holding any of those
+/// characters is handed over as a link of our own naming in the scratch folder, pointing at the file (or, where no
+/// link can be made, a copy of it): the name DuckDB sees then stands for the one file it names.
 /// </summary>
 public static class DuckDbPath
 {
-    public static string Literal(string path)
+    private static readonly SearchValues<char> PatternCharacters = SearchValues.Create("*?[]{}\\");
+
+    public static bool IsPlain(string path) => path.AsSpan().IndexOfAny(PatternCharacters) < 0;
+
+    /// <summary>The path itself when it is plain, else a plain one in <paramref name="scratch"/> that reads the same file.</summary>
+    public static string Readable(string path, string scratch, int index)
     {
-        if (path.IndexOfAny(['*', '?', '[']) < 0) return path;
-        var literal = new System.Text.StringBuilder(path.Length + 8);
-        foreach (var c in path)
+        if (IsPlain(path)) return path;
+        var link = Path.Combine(scratch, $"input-{index:000000}.ndjson");
+        if (!IsPlain(link)) throw new InputException($"the scratch folder {scratch} itself has pattern characters in its name");
+        try
         {
-            if (c is '*' or '?' or '[') literal.Append('[').Append(c).Append(']');
-            else literal.Append(c);
+            File.CreateSymbolicLink(link, path);
         }
-        return literal.ToString();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            File.Copy(path, link);
+        }
+        return link;
     }
 }

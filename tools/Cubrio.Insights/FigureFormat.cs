@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Cubrio.Insights;
 
-/// <summary>How a figure's column reads on the page, chosen by its name: days as dates, shares as percentages, dollars with cents and their fractions.</summary>
+/// <summary>How a figure's column reads on the page, chosen by its name: days as dates, shares (rates, retention, completion) as percentages, dollars with cents and their fractions.</summary>
 public static class FigureFormat
 {
     public static bool IsDay(string column) => column == "day" || column.EndsWith("_day", StringComparison.Ordinal);
@@ -30,5 +30,6 @@ public static class FigureFormat
     }
 
     private static bool IsShare(string column) =>
-        column.EndsWith("_rate", StringComparison.Ordinal) || column.EndsWith("_retention", StringComparison.Ordinal) || column == "completion";
+        column.EndsWith("_rate", StringComparison.Ordinal) || column.EndsWith("_retention", StringComparison.Ordinal)
+        || column.EndsWith("_share", StringComparison.Ordinal) || column == "completion";
 }

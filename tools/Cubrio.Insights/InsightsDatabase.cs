@@ -36,12 +36,13 @@ public sealed class InsightsDatabase : IDisposable
             db.Execute("SET temp_directory = $dir", ("dir", Path.Combine(folder, "spill")));
             // Row order is never relied on (every figure sorts what it shows); dropping it lets big reads stream.
             db.Execute("SET preserve_insertion_order = false");
-            var literal = files.Select(DuckDbPath.Literal).ToArray();
+            var inputs = Directory.CreateDirectory(Path.Combine(folder, "inputs")).FullName;
+            var readable = files.Select((f, i) => DuckDbPath.Readable(f, inputs, i)).ToArray();
             foreach (var step in queries.Load.Concat(queries.Model))
             {
                 foreach (var statement in Statements(step.Sql))
                 {
-                    if (statement.Contains("$files", StringComparison.Ordinal)) db.Execute(statement, ("files", literal));
+                    if (statement.Contains("$files", StringComparison.Ordinal)) db.Execute(statement, ("files", readable));
                     else db.Execute(statement);
                 }
             }

@@ -21,6 +21,9 @@ public sealed class QueryFolder(string root)
     {
         var folder = sub is null ? Root : Path.Combine(Root, sub);
         if (!Directory.Exists(folder)) throw new InputException($"the queries folder {folder} is missing");
-        return [.. Directory.GetFiles(folder, "*.sql").Order(StringComparer.Ordinal).Select(InsightQuery.FromFile)];
+        List<InsightQuery> queries = [.. Directory.GetFiles(folder, "*.sql").Order(StringComparer.Ordinal).Select(InsightQuery.FromFile)];
+        if (queries.GroupBy(q => q.Name).FirstOrDefault(g => g.Count() > 1) is { } twice)
+            throw new InputException($"two query files in {folder} are named {twice.Key}: a figure's name must be its own");
+        return queries;
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using Cubrio.Game.Board;
+using Cubrio.Platform.Storage;
 
 namespace Cubrio.Desktop.Report;
 

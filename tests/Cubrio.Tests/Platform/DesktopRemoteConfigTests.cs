@@ -4,6 +4,7 @@ using System.Text;
 using Cubrio.Platform.Services.RemoteConfig;
 using Cubrio.Platform.Services.Web;
 using Cubrio.Platform.Systems;
+using Cubrio.Tests.Fakes;
 
 namespace Cubrio.Tests.Platform;
 
@@ -85,6 +86,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [Theory]
     [InlineData("120", 120)]
     [InlineData(null, 60)]
+    [InlineData("2147483647", 3600)]
     public async Task Http_429_throttles_for_its_retry_after_without_asking_the_server_again(string? retryAfter, int seconds)
     {
         _answer = (r, _) =>
@@ -128,6 +130,67 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         Assert.Equal(Noon, remote.Info.FetchTime);
         await remote.ActivateAsync();
         Assert.Equal(5, remote.GetValue("gap").LongValue);
+    }
+
+    private static Task Redirect(HttpListenerResponse r, string to)
+    {
+        r.RedirectLocation = to;
+        return LoopbackServer.Answer(r, 302);
+    }
+
+    [Theory]
+    [InlineData("invalid UTF-8 in a value", "is not UTF-8 text")]
+    [InlineData("a lone surrogate in a value", "not valid Unicode")]
+    [InlineData("a lone surrogate in a key", "not valid Unicode")]
+    [InlineData("a redirect to file:", "'file' address, which is not followed")]
+    [InlineData("a redirect to data:", "'data' address, which is not followed")]
+    [InlineData("a redirect to ftp:", "'ftp' address, which is not followed")]
+    [InlineData("redirects without end", "more than 5 redirects")]
+    public async Task A_hostile_answer_is_a_failed_fetch_with_its_reason_in_the_log(string answer, string reason)
+    {
+        using var ftp = new TcpListener(IPAddress.Loopback, 0);
+        ftp.Start();
+        var ftpPort = ((IPEndPoint)ftp.LocalEndpoint).Port;
+        _answer = answer switch
+        {
+            "invalid UTF-8 in a value" => async (r, stop) =>
+            {
+                byte[] body = [.. "{\"gap\":\"5"u8, 0xFF, 0xFE, .. "\"}"u8];
+                r.ContentLength64 = body.Length;
+                await r.OutputStream.WriteAsync(body, stop);
+                r.Close();
+            }
+            ,
+            "a lone surrogate in a value" => (r, _) => LoopbackServer.Answer(r, 200, "{\"gap\":\"\\uD800\"}"),
+            "a lone surrogate in a key" => (r, _) => LoopbackServer.Answer(r, 200, "{\"g\\uDC00ap\":5}"),
+            "a redirect to file:" => (r, _) => Redirect(r, "file:///etc/passwd"),
+            "a redirect to data:" => (r, _) => Redirect(r, "data:application/json,{\"gap\":5}"),
+            "a redirect to ftp:" => (r, _) => Redirect(r, $"ftp://127.0.0.1:{ftpPort}/config.json"),
+            _ => (r, _) => Redirect(r, _server.Address.ToString()),
+        };
+        var remote = Make(_server.Address.ToString());
+
+        var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
+
+        Assert.Contains(reason, failure.Message, StringComparison.Ordinal);
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (remote.Info.LastFetchStatus, remote.Info.LastFetchFailureReason));
+        Assert.True(_log.Contains("fetch failed: ") && _log.Contains(reason));
+        Assert.False(ftp.Pending(), "nothing is sent to an address that is not http or https");
+        Assert.DoesNotContain("passwd", failure.Message, StringComparison.Ordinal);
+        if (answer == "redirects without end") Assert.Equal(6, _server.Requests.Count);
+    }
+
+    [Fact]
+    public async Task A_redirect_to_another_http_address_is_followed()
+    {
+        using var other = new LoopbackServer((_, r, _) => LoopbackServer.Answer(r, 200, "{\"gap\":7}"));
+        _answer = (r, _) => Redirect(r, other.Address.ToString());
+        var remote = Make(_server.Address.ToString());
+
+        await remote.FetchAsync(TimeSpan.Zero);
+        await remote.ActivateAsync();
+
+        Assert.Equal(7, remote.GetValue("gap").LongValue);
     }
 
     [Fact]
@@ -213,6 +276,42 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         }
         await fetch;
         await remote.ActivateAsync();
+        Assert.Equal(42, remote.GetValue("gap").LongValue);
+    }
+
+    [UnixTheory]
+    [InlineData("a named pipe as remote_config.json", "not a regular file")]
+    [InlineData("/dev/zero as the source", "not a regular file")]
+    [InlineData("a link to /dev/zero as the source", "not a regular file")]
+    public async Task A_pipe_or_a_device_as_the_source_fails_the_fetch_without_hanging(string planted, string reason)
+    {
+        var linked = Path.Combine(_dir, "zero.json");
+        string? source = null;
+        if (planted.StartsWith("a named pipe", StringComparison.Ordinal)) SpecialFiles.NamedPipe(Path.Combine(_dir, DesktopRemoteConfig.DefaultFileName));
+        else if (planted.StartsWith("/dev/zero", StringComparison.Ordinal)) source = "/dev/zero";
+        else
+        {
+            SpecialFiles.EndlessLink(linked);
+            source = linked;
+        }
+        var remote = Make(source);
+
+        var fetch = SpecialFiles.Ends(() => remote.FetchAsync(TimeSpan.Zero), "the fetch");
+        var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => fetch);
+
+        Assert.Contains(reason, failure.Message, StringComparison.Ordinal);
+        Assert.Equal(LastFetchStatus.Failure, remote.Info.LastFetchStatus);
+    }
+
+    [Fact]
+    public async Task A_file_saved_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllText(Path.Combine(_dir, DesktopRemoteConfig.DefaultFileName), "{\"gap\":42}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var remote = Make(null);
+
+        await remote.FetchAsync(TimeSpan.Zero);
+        await remote.ActivateAsync();
+
         Assert.Equal(42, remote.GetValue("gap").LongValue);
     }
 

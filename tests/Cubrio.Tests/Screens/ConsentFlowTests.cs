@@ -17,7 +17,14 @@ public sealed class ConsentFlowTests : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("cubrio-consent-flow-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    private readonly List<PreferenceStore> _stores = [];
+
+    public void Dispose()
+    {
+        // A landed drop writes the store in the background; it must be done before the folder goes.
+        foreach (var store in _stores) store.Save();
+        Directory.Delete(_dir, recursive: true);
+    }
 
     private sealed record Run(GameHarness Game, DesktopConsent Consent, FakeAnalyticsPlatform Analytics)
     {
@@ -35,6 +42,7 @@ public sealed class ConsentFlowTests : IDisposable
         var remoteConfig = new FakeRemoteConfigPlatform();
         foreach (var (k, v) in remote ?? []) remoteConfig.Server[k] = v;
         var prefs = new PreferenceStore(Path.Combine(_dir, "prefs.json"), new Logger(null, echo: false));
+        _stores.Add(prefs);
         var game = new GameHarness(loadingScreen: true, prefs: prefs, dataDir: _dir, autoplay: autoplay,
             services: new PlatformServices { Consent = consent, Analytics = analytics, RemoteConfig = remoteConfig });
         return new Run(game, consent, analytics);

@@ -3,7 +3,7 @@
 -- doubles); ARPDAU is that revenue over the player-days (a player counted once on each day a session of theirs began).
 WITH paid AS (
     SELECT session, seq,
-           MAX(CASE WHEN param = 'valuemicros' THEN COALESCE(int_value, double_value) END) AS micros,
+           MAX(CASE WHEN param = 'valuemicros' THEN number_value END) AS micros,
            MAX(CASE WHEN param = 'currency' THEN string_value END) AS currency
     FROM event_params
     WHERE event_name = 'paid_ad_impression'

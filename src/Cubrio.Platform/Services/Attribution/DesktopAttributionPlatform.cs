@@ -36,6 +36,13 @@ public sealed class DesktopAttributionPlatform : IAttributionPlatform, IDisposab
     /// <summary>How long after <see cref="Start"/> the conversion data arrives, as a network answer would.</summary>
     public TimeSpan ConversionDelay { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Size at which attribution.jsonl becomes attribution.1.jsonl and a new file begins.</summary>
+    public long MaxJournalBytes
+    {
+        get => _journal.MaxFileBytes;
+        init => _journal.MaxFileBytes = value;
+    }
+
     /// <summary>The clock of the time stamps (UTC).</summary>
     public Func<DateTime> UtcNow { get; init; } = static () => DateTime.UtcNow;
 

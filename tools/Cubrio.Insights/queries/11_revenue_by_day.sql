@@ -10,7 +10,7 @@ WITH active AS (
 paid AS (
     SELECT e.day,
            COUNT(*) AS paid_impressions,
-           SUM(CASE WHEN c.string_value = 'USD' THEN COALESCE(m.int_value, m.double_value) END) / 1000000.0 AS revenue_usd
+           SUM(CASE WHEN c.string_value = 'USD' THEN m.number_value END) / 1000000.0 AS revenue_usd
     FROM events AS e
     JOIN event_params AS m ON m.session = e.session AND m.seq = e.seq AND m.param = 'valuemicros'
     LEFT JOIN event_params AS c ON c.session = e.session AND c.seq = e.seq AND c.param = 'currency'
