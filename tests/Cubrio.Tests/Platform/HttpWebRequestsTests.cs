@@ -30,6 +30,17 @@ public sealed class HttpWebRequestsTests
     }
 
     [Fact]
+    public async Task Every_request_names_the_program_and_its_version()
+    {
+        using var server = new LoopbackServer((_, response, _) => LoopbackServer.Answer(response, 200, "{}"));
+        using var web = new HttpWebRequests();
+
+        await web.GetAsync(server.Address, 1024, TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+
+        Assert.Equal($"Cubrio/{Cubrio.Platform.Systems.AppVersion.Number}", Assert.Single(server.Requests).UserAgent);
+    }
+
+    [Fact]
     public async Task A_server_that_never_answers_is_a_failure_after_the_time_out()
     {
         using var server = new LoopbackServer((_, _, stopping) => Task.Delay(Timeout.Infinite, stopping));

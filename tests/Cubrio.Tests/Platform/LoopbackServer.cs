@@ -16,7 +16,10 @@ internal sealed class LoopbackServer : IDisposable
     private readonly Task _loop;
     private readonly List<Request> _requests = [];
 
-    public sealed record Request(int Number, string Method, string ContentType, byte[] Body, string Path);
+    public sealed record Request(int Number, string Method, string ContentType, byte[] Body, string Path)
+    {
+        public string UserAgent { get; init; } = "";
+    }
 
     public LoopbackServer(Func<Request, HttpListenerResponse, CancellationToken, Task> handler)
     {
@@ -97,7 +100,8 @@ internal sealed class LoopbackServer : IDisposable
             lock (_requests)
             {
                 request = new Request(_requests.Count + 1, context.Request.HttpMethod, context.Request.ContentType ?? "", body.ToArray(),
-                    context.Request.Url?.AbsolutePath ?? "");
+                    context.Request.Url?.AbsolutePath ?? "")
+                { UserAgent = context.Request.UserAgent ?? "" };
                 _requests.Add(request);
             }
             await _handler(request, context.Response, _stop.Token);
