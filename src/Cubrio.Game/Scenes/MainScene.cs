@@ -118,6 +118,7 @@ public static class MainScene
             speed0 = SceneData.ScoreSpeed0,
             G = SceneData.ScoreGravity,
             duration = SceneData.ScoreDuration,
+            ceiling = SceneData.BoardSize - 1 - SceneData.ScoreTextSize * 0.5f + 0.5f,
         });
         var drag = engine.CreateNode("Drag").AddComponent(new Cubrio_PlaneView
         {
@@ -228,11 +229,20 @@ public static class MainScene
         var word = engine.CreateNode("Praise", node).AddComponent(new WorldText
         {
             FontSize = SceneData.PraiseSize,
-            OutlineColor = new Color(0.05f, 0.06f, 0.15f, 0.85f),
+            OutlineColor = SceneData.PopOutline,
+            OutlineWidth = SceneData.PopOutlineWidth,
             SortingOrder = 22,
             Visible = false,
         });
-        node.AddComponent(new ClearFeedback { chips = chips, praise = word, sparkle = art.Sparkle, praiseColour = SceneData.BestColour });
+        var combo = engine.CreateNode("Combo", node).AddComponent(new WorldText
+        {
+            FontSize = SceneData.ComboSize,
+            OutlineColor = SceneData.PopOutline,
+            OutlineWidth = SceneData.PopOutlineWidth,
+            SortingOrder = 22,
+            Visible = false,
+        });
+        node.AddComponent(new ClearFeedback { chips = chips, praise = word, comboText = combo, sparkle = art.Sparkle });
     }
 
     /// <summary>The tutorial's line under the board, with the keys under it.</summary>
@@ -325,7 +335,8 @@ public static class MainScene
         {
             FontSize = SceneData.ScoreTextSize,
             SortingOrder = 20,
-            OutlineColor = new Color(0f, 0f, 0f, 0.45f),
+            OutlineColor = SceneData.PopOutline,
+            OutlineWidth = SceneData.PopOutlineWidth,
             Visible = false,
         });
     }

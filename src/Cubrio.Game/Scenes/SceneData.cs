@@ -67,6 +67,11 @@ public static class SceneData
     // Clear feedback.
     public const int ChipPool = 128;
     public const float PraiseSize = 1.05f;
+    public const float ComboSize = 0.5f;
+
+    /// <summary>The pop-ups' outline: the board's deepest navy, thick enough to carry a bright fill over a yellow block.</summary>
+    public static readonly Color PopOutline = Color.FromHex("#0B0E1F");
+    public const float PopOutlineWidth = 0.1f;
 
     // Floating score.
     public const float ScoreTextSize = 0.95f;
