@@ -119,6 +119,13 @@ public static class SceneData
     public static readonly Color TrophyGlow = Color.FromHex("#FFD45C66");
     public const float FadeHalf = 0.22f;
     public const float GameOverReasonY = 800f;
+    public static readonly Color GameOverBackdropColour = Color.FromHex("#0B0E1FF0");
+    public const float GameOverCardY = 50f;
+    public static readonly Vector2 GameOverCardSize = new(860f, 1240f);
+
+    /// <summary>The rim of the game's cards: a lighter navy a few units wide.</summary>
+    public const float CardRim = 6f;
+    public static readonly Color CardRimColour = Color.FromHex("#3A4680");
 
     // Pause panel: eight rows of buttons under the title.
     public const float PausePanelHeight = 1370f;
@@ -126,6 +133,8 @@ public static class SceneData
     public const float PauseRowStep = 140f;
     public const float PauseRowHeight = 118f;
     public const float PauseFontSize = 50f;
+    public static readonly Color ToggleOffColour = Color.FromHex("#161B36");
+    public static readonly Color ToggleKnobOff = Color.FromHex("#7C86AE");
     public static readonly Color ReasonColour = Color.FromHex("#DDE2F7");
 
     // The notice line: a dark pill low on the screen, clear of the panels' buttons.

@@ -71,6 +71,9 @@ public sealed partial class Cubrio_ScreenCtr : Component
         }
     }
 
+    /// <summary>The strip at the bottom the layout keeps for the banner, in screen pixels.</summary>
+    public float BannerRoom => Math.Min(_fittedBanner, cam.ScreenHeight * 0.5f);
+
     /// <summary>The strip at the bottom a shown banner covers, in screen pixels; the game lays itself out above it.</summary>
     private float BannerPixels() => _bannerShown ? Math.Max(0f, AdsManager.BannerHeight) : 0f;
 

@@ -31,7 +31,7 @@ internal sealed class SimulatedAdNetworkInspector
         _root = Art.Rect(engine, canvas, "AdInspector");
         _root.GetComponent<UiRect>()!.Stretch();
         Art.Image(engine, _root, "Backdrop", null, Art.Backdrop, catchesPointer: true).Node.GetComponent<UiRect>()!.Stretch();
-        _card = Art.Image(engine, _root, "Card", art.Panel, Art.Card, catchesPointer: true);
+        _card = art.CardImage(engine, _root, "Card");
         _title = Art.Text(engine, _card.Node, "Title", Art.Ink);
         _title.Set("Ad inspector (simulated)");
         _status = Art.Text(engine, _card.Node, "Status", Art.Muted);
@@ -96,7 +96,7 @@ internal sealed class SimulatedAdNetworkInspector
             _rows[i].FontSize = MathF.Min(13 * dp, rowHeight * 0.8f);
         }
         var close = 40 * dp;
-        Art.Place(CloseButton, new Vector2(0.5f, 0.5f), new Vector2(card.X * 0.5f - close * 0.7f, card.Y * 0.5f - close * 0.7f), new Vector2(close, close));
+        Art.Place(CloseButton, new Vector2(0.5f, 0.5f), new Vector2(card.X * 0.5f - close * 0.9f, card.Y * 0.5f - close * 0.9f), new Vector2(close, close));
         CloseButton.Node.GetComponentInChildren<UiText>()!.FontSize = 20 * dp;
     }
 }

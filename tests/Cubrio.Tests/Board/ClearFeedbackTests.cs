@@ -171,7 +171,7 @@ public class ClearFeedbackTests
                 h.Press(Cubrio.Platform.Input.Key.P, settleFrames: 30);
                 h.Click(GameHarness.Find(h.Pause.group.Node, "Motion"));
                 Assert.Equal(1, h.Prefs.GetInt(PlayerOptions.ReducedMotionKey));
-                Assert.Equal("MOTION OFF", GameHarness.Find(h.Pause.group.Node, "Motion").Children[1].GetComponent<Cubrio.Platform.Ui.UiText>()!.Text.ToString());
+                Assert.False(GameHarness.Find(h.Pause.group.Node, "Motion").GetComponent<ToggleView>()!.IsOn);
                 h.Click(GameHarness.Find(h.Pause.group.Node, "Resume"), settleFrames: 30);
             }
             var feedback = h.FindComponent<ClearFeedback>()!;
