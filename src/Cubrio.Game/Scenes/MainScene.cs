@@ -104,7 +104,7 @@ public static class MainScene
 
         var ground = engine.CreateNode("DropShadow").AddComponent(new Cubrio_GroundView
         {
-            shadowTemplate = g => MakeOverlay(engine, "ShadowBlock", art.BlockSprites[0], SceneData.GroundShadowTint, -5),
+            shadowTemplate = g => MakeShadow(engine, art),
         });
         var help = engine.CreateNode("Hint").AddComponent(new ShowHelpCtr
         {
@@ -137,9 +137,17 @@ public static class MainScene
         hand.LocalScale = new Vector3(SceneData.FingerPictureScale, SceneData.FingerPictureScale, 1f);
         hand.AddComponent(new SpriteRenderer { Sprite = art.Finger, SortingOrder = 30 });
         finger.SetActive(false);
+        // The piece the finger carries: at most four blocks in the tutorial's pieces, under the hand.
+        var ghost = engine.CreateNode("TutorialGhost");
+        var ghostBlocks = new SpriteRenderer[4];
+        for (var i = 0; i < ghostBlocks.Length; i++)
+            ghostBlocks[i] = engine.CreateNode("GhostBlock", ghost).AddComponent(new SpriteRenderer { Sprite = art.BlockSprites[0], SortingOrder = 28 });
+        ghost.SetActive(false);
         var tutorial = engine.CreateNode("Tutorial").AddComponent(new Cubrio_Tutorial
         {
             finger = finger,
+            ghost = ghost,
+            ghostBlocks = ghostBlocks,
             durationMoveUp = SceneData.FingerDrag,
             durationMoveDown = SceneData.FingerReturn,
             durationScale = SceneData.FingerPress,
@@ -319,6 +327,14 @@ public static class MainScene
         var node = engine.CreateNode("Cell");
         node.AddComponent(new SpriteRenderer { Sprite = art.BoardCell, SortingOrder = -10 });
         return node;
+    }
+
+    /// <summary>A cell of the drop shadow: the piece's block see-through, ringed in white above the held piece.</summary>
+    private static SpriteRenderer MakeShadow(GameEngine engine, GameArt art)
+    {
+        var shadow = MakeOverlay(engine, "ShadowBlock", art.BlockSprites[0], SceneData.GroundShadowTint, -5);
+        engine.CreateNode("Rim", shadow.Node).AddComponent(new SpriteRenderer { Sprite = art.LandingRim, Color = SceneData.LandingRimTint, SortingOrder = GameDefine.selectingLayer + 1 });
+        return shadow;
     }
 
     private static SpriteRenderer MakeOverlay(GameEngine engine, string name, Sprite sprite, Color tint, int order)

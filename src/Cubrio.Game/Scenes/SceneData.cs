@@ -45,7 +45,9 @@ public static class SceneData
     public const float DistanceTouch = 2.1f;
     public const float PickUpDuration = 0.13f;
     public const float DropSpeed = 45f;
-    public static readonly Color GroundShadowTint = new(1f, 1f, 1f, 0.38f);
+    // Dense enough that a yellow piece's shadow reads as gold, not as dark olive on the navy board.
+    public static readonly Color GroundShadowTint = new(1f, 1f, 1f, 0.62f);
+    public static readonly Color LandingRimTint = new(1f, 1f, 1f, 0.8f);
     public static readonly Color HintTint = new(1f, 1f, 1f, 0.95f);
 
     /// <summary>Game clock speed of the self-playing mode when none is asked for.</summary>
@@ -56,10 +58,10 @@ public static class SceneData
     public const float FingerReturn = 0.35f;
     public const float FingerPress = 0.14f;
     public const float FingerApproach = 0.25f;
-    public const float FingerPictureScale = 1.7f;
+    public const float FingerPictureScale = 1.4f;
 
-    // Tutorial caption, under the board (world units).
-    public static readonly Vector2 CaptionPosition = new(3.5f, -1.2f);
+    // Tutorial caption, under the tray: its middle and how far below the slots (world units).
+    public static readonly Vector2 CaptionPosition = new(3.5f, -1.5f);
     public const float CaptionSize = 0.42f;
     public const float CaptionKeysSize = 0.28f;
     public static readonly Color CaptionColour = Color.FromHex("#F4F6FF");

@@ -137,6 +137,7 @@ public sealed partial class Cubrio_ScreenCtr : Component
             slot.Position = new Vector3(p.X, defaultPattemY - extra * F, p.Z);
         }
         if (topRec is not null) topRec.AnchoredPosition = new Vector2(0f, defaultPattemUIY - extra * FUI);
+        CaptionPosition = new Vector2(portraitCaption.X, defaultPattemY - extra * F + portraitCaption.Y);
     }
 
     public void StartAnim()

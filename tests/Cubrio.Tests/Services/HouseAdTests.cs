@@ -87,6 +87,22 @@ public sealed class HouseAdTests : IDisposable
         Assert.False(big.Loading!.ActiveSelf);
         Assert.True(big.download!.ActiveSelf);
         Assert.Equal(20, Tile(2).AppImage.Sprite!.Image.Width);
+        // Each badge stands under its tile's picture, never on it, and the close disc wholly inside the card,
+        // clear of its round corner (48 units).
+        static Cubrio.Platform.Ui.RectF At(Node n) => n.GetComponent<Cubrio.Platform.Ui.UiRect>()!.Rect;
+        foreach (var tile in Controller.adsItems)
+        {
+            var picture = At(tile.AppImage.Node);
+            var badge = tile.download!.GetComponent<Cubrio.Platform.Ui.UiRect>()!;
+            var badgeTop = badge.AnchoredPosition.Y + badge.SizeDelta.Y * 0.5f;
+            Assert.True(badgeTop <= picture.Y + 1e-3f, $"a badge reaches {badgeTop}, over the picture from {picture.Y}");
+        }
+        var card = GameHarness.Find(Panel, "Panel").GetComponent<Cubrio.Platform.Ui.UiRect>()!.SizeDelta;
+        var close = GameHarness.Find(Panel, "Close").GetComponent<Cubrio.Platform.Ui.UiRect>()!;
+        var fromCorner = -close.AnchoredPosition;
+        var radius = close.SizeDelta.X * 0.5f;
+        Assert.True(fromCorner.X - radius >= 24f && fromCorner.Y - radius >= 24f, $"the close disc stands {fromCorner - new System.Numerics.Vector2(radius)} from the card's edges");
+        Assert.True(card.X > 0f);
 
         _h.Click(big.Node);
 
