@@ -1,7 +1,7 @@
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
-using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Ads;
 
 namespace Cubrio.Bench;
 

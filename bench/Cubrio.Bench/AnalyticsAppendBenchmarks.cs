@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Analytics;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Bench;

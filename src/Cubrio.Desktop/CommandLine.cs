@@ -42,7 +42,7 @@ public sealed record CommandLineOptions
     public bool Offline { get; init; }
 
     /// <summary>Where the consent stand-in places the player: in the consent region (the default) or outside it.</summary>
-    public Cubrio.Platform.Services.ConsentRegion ConsentRegion { get; init; } = Cubrio.Platform.Services.ConsentRegion.Eea;
+    public Cubrio.Platform.Services.Consent.ConsentRegion ConsentRegion { get; init; } = Cubrio.Platform.Services.Consent.ConsentRegion.Eea;
 
     /// <summary>No advertising: the ads manager and the simulated network stay off.</summary>
     public bool NoAds { get; init; }
@@ -218,12 +218,12 @@ public static class CommandLine
                     o = o with { CompareConfigSource = value };
                     break;
                 case "--consent-region":
-                    if (value is "eea") o = o with { ConsentRegion = Cubrio.Platform.Services.ConsentRegion.Eea };
-                    else if (value is "other") o = o with { ConsentRegion = Cubrio.Platform.Services.ConsentRegion.Other };
+                    if (value is "eea") o = o with { ConsentRegion = Cubrio.Platform.Services.Consent.ConsentRegion.Eea };
+                    else if (value is "other") o = o with { ConsentRegion = Cubrio.Platform.Services.Consent.ConsentRegion.Other };
                     else error = $"--consent-region must be eea or other, not '{value}'";
                     break;
                 case "--analytics-endpoint":
-                    if (!Cubrio.Platform.Services.DesktopSystemServices.IsWebAddress(value))
+                    if (!Cubrio.Platform.Systems.DesktopSystemServices.IsWebAddress(value))
                         error = $"--analytics-endpoint must be an http or https address, not '{value}'";
                     else o = o with { AnalyticsEndpoint = value };
                     break;

@@ -1,5 +1,11 @@
-using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Ads;
+using Cubrio.Platform.Services.Analytics;
+using Cubrio.Platform.Services.Attribution;
+using Cubrio.Platform.Services.Consent;
+using Cubrio.Platform.Services.RemoteConfig;
+using Cubrio.Platform.Services.Social;
+using Cubrio.Platform.Services.Web;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Desktop;

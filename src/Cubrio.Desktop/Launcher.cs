@@ -6,7 +6,6 @@ using Cubrio.Game.Art;
 using Cubrio.Game.Scenes;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
-using Cubrio.Platform.Services;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
@@ -207,7 +206,7 @@ public static class Launcher
     }
 
     internal static GameEngine NewEngine(int seed, Logger log, PreferenceStore prefs, ISystemServices system, string crashLog,
-        Cubrio.Platform.Sdk.PlatformServices services, string dataDir) => new(new EngineOptions
+        Cubrio.Platform.Services.PlatformServices services, string dataDir) => new(new EngineOptions
         {
             Seed = seed,
             Log = log,

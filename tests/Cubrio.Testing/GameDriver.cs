@@ -6,7 +6,7 @@ using Cubrio.Platform.Audio;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
 using Cubrio.Platform.Input;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 

@@ -1,5 +1,5 @@
 using Cubrio.Desktop.Stats;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.RemoteConfig;
 
 namespace Cubrio.Desktop.Report;
 

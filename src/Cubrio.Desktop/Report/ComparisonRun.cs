@@ -4,7 +4,6 @@ using Cubrio.Desktop.Stats;
 using Cubrio.Game;
 using Cubrio.Game.Services;
 using Cubrio.Platform.Hosts;
-using Cubrio.Platform.Services;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 

@@ -1,6 +1,6 @@
 using Cubrio.Desktop.Stats;
 using Cubrio.Game.Services;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.RemoteConfig;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Desktop.Report;

@@ -1,6 +1,6 @@
 using Cubrio.Game.Board;
 using Cubrio.Kit.RemoteConfig;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.RemoteConfig;
 
 namespace Cubrio.Game.Services;
 

@@ -116,7 +116,7 @@ public static class AdmobConsentHelper
         {
             var id = Kernel.kernel?.Engine.Services.Consent.DeviceId;
             if (string.IsNullOrEmpty(id)) return "";
-            var hash = Cubrio.Platform.Services.Md5.HashData(Encoding.UTF8.GetBytes(id));
+            var hash = Cubrio.Platform.Systems.Md5.HashData(Encoding.UTF8.GetBytes(id));
             var text = new StringBuilder(32);
             foreach (var b in hash) text.Append(b.ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
             return text.ToString().PadLeft(32, '0').ToUpperInvariant();

@@ -1,7 +1,7 @@
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Analytics.Orvane;
 using Cubrio.Kit.Core;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Ads;
 using LogParameter = Cubrio.Kit.Analytics.LogParameter;
 
 namespace Cubrio.Kit.Ads;

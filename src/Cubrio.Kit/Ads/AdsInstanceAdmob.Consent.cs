@@ -1,7 +1,7 @@
 using System.Globalization;
 using Cubrio.Kit.Core;
 using Cubrio.Kit.RemoteConfig;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Consent;
 
 namespace Cubrio.Kit.Ads;
 

@@ -4,7 +4,7 @@ using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Analytics.Orvane;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Ads;
 
 namespace Cubrio.Kit.Ads;
 

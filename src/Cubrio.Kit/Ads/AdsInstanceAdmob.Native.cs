@@ -3,7 +3,7 @@ using System.Globalization;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Ads;
 
 namespace Cubrio.Kit.Ads;
 

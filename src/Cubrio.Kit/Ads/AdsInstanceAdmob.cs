@@ -2,7 +2,7 @@ using System.Collections;
 using Cubrio.Kit.Core;
 using Cubrio.Kit.RemoteConfig;
 using Cubrio.Platform.Engine;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Ads;
 
 namespace Cubrio.Kit.Ads;
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Cubrio.Kit.Core;
 using Cubrio.Kit.RemoteConfig;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Consent;
 
 namespace Cubrio.Kit.Ads;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Analytics.Orvane;
 using Cubrio.Kit.Core;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Consent;
 
 namespace Cubrio.Kit.Ads;
 

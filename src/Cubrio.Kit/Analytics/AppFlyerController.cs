@@ -1,7 +1,7 @@
 using System.Collections;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Attribution;
 
 namespace Cubrio.Kit.Analytics;
 

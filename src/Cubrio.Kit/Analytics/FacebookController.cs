@@ -2,7 +2,7 @@ using System.Collections;
 using Cubrio.Kit.Ads;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Social;
 
 namespace Cubrio.Kit.Analytics;
 

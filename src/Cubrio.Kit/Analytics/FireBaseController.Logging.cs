@@ -1,6 +1,6 @@
 using System.Globalization;
 using Cubrio.Kit.Core;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Analytics;
 
 namespace Cubrio.Kit.Analytics;
 

@@ -3,7 +3,8 @@ using System.Globalization;
 using Cubrio.Kit.Core;
 using Cubrio.Kit.RemoteConfig;
 using Cubrio.Platform.Engine;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Analytics;
 
 namespace Cubrio.Kit.Analytics;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Cubrio.Kit.Core;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Analytics;
+using Cubrio.Platform.Services.Attribution;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Kit.Analytics;

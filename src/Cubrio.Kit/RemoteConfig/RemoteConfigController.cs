@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.RemoteConfig;
 
 namespace Cubrio.Kit.RemoteConfig;
 

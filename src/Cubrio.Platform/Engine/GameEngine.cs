@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Graphics;
 using Cubrio.Platform.Input;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 using Cubrio.Platform.Ui;
@@ -22,7 +22,7 @@ public sealed class GameEngine
         Log = options.Log ?? Logger.Null;
         Random = new RandomSource(options.Seed);
         Prefs = options.Prefs ?? new PreferenceStore(Log);
-        System = options.System ?? new Services.DesktopSystemServices(Log) { LaunchBrowser = false };
+        System = options.System ?? new DesktopSystemServices(Log) { LaunchBrowser = false };
         Audio = new AudioSystem();
         Input = new InputState();
         Keys = new KeyInput();

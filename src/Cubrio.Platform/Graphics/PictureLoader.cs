@@ -1,4 +1,4 @@
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Web;
 using StbImageSharp;
 
 namespace Cubrio.Platform.Graphics;

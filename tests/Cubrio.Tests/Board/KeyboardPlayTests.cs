@@ -1,7 +1,7 @@
 using Cubrio.Game.Board;
 using Cubrio.Game.Screens;
 using Cubrio.Platform.Input;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
 using Cubrio.Tests.Fakes;
 
 namespace Cubrio.Tests.Board;

@@ -1,4 +1,5 @@
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Analytics;
+
 
 namespace Cubrio.Tests.Fakes;
 

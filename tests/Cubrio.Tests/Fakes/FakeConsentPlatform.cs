@@ -1,6 +1,5 @@
 using Cubrio.Platform.Engine;
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Consent;
 
 namespace Cubrio.Tests.Fakes;
 

@@ -1,4 +1,5 @@
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.RemoteConfig;
+
 
 namespace Cubrio.Tests.Fakes;
 

@@ -1,6 +1,6 @@
 using Cubrio.Kit.Ads;
 using Cubrio.Kit.Analytics;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Ads;
 using Cubrio.Tests.Fakes;
 using AdsState = Cubrio.Kit.Ads.AdsInstance.AdsState;
 

@@ -1,5 +1,5 @@
 using Cubrio.Kit.Ads;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Consent;
 using Cubrio.Tests.Fakes;
 
 namespace Cubrio.Tests.Kit;

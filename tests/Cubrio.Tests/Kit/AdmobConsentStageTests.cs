@@ -1,6 +1,6 @@
 using Cubrio.Kit.Ads;
 using Cubrio.Kit.Core;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Consent;
 using Cubrio.Tests.Fakes;
 
 namespace Cubrio.Tests.Kit;

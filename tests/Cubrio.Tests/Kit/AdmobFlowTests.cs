@@ -2,7 +2,7 @@ using System.Numerics;
 using Cubrio.Kit.Ads;
 using Cubrio.Kit.Analytics;
 using Cubrio.Platform.Hosts;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Ads;
 using Cubrio.Platform.Ui;
 
 namespace Cubrio.Tests.Kit;

@@ -1,6 +1,7 @@
 using Cubrio.Kit.Ads;
 using Cubrio.Kit.Core;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Ads;
+using Cubrio.Platform.Services.Consent;
 
 namespace Cubrio.Tests.Kit;
 

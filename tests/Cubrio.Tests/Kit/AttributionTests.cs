@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Attribution;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 using Cubrio.Tests.Fakes;

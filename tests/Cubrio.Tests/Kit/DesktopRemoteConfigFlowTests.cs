@@ -10,9 +10,9 @@ public sealed class DesktopRemoteConfigFlowTests
         var dir = Directory.CreateTempSubdirectory("cubrio-kit-remote-").FullName;
         try
         {
-            File.WriteAllText(Path.Combine(dir, Cubrio.Platform.Services.DesktopRemoteConfig.DefaultFileName),
+            File.WriteAllText(Path.Combine(dir, Cubrio.Platform.Services.RemoteConfig.DesktopRemoteConfig.DefaultFileName),
                 "{\"interstitial_time_gap\":12,\"by_level_condition_interstitial_time_gap\":{\"data\":[{\"key\":3,\"value\":8}]}}");
-            var service = new Cubrio.Platform.Services.DesktopRemoteConfig(null, dir, offline: false, web: null, Cubrio.Platform.Systems.Logger.Null);
+            var service = new Cubrio.Platform.Services.RemoteConfig.DesktopRemoteConfig(null, dir, offline: false, web: null, Cubrio.Platform.Systems.Logger.Null);
             using var kit = new KitHarness(remoteConfig: service);
             var fireBase = new TestFireBase();
             kit.BuildKernel(fireBase);

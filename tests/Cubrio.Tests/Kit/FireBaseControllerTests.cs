@@ -2,7 +2,8 @@ using System.Globalization;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
 using Cubrio.Kit.RemoteConfig;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Analytics;
 
 namespace Cubrio.Tests.Kit;
 

@@ -2,7 +2,13 @@ using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Ads;
+using Cubrio.Platform.Services.Analytics;
+using Cubrio.Platform.Services.Attribution;
+using Cubrio.Platform.Services.Consent;
+using Cubrio.Platform.Services.RemoteConfig;
+using Cubrio.Platform.Services.Social;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 using Cubrio.Tests.Fakes;
@@ -113,7 +119,7 @@ internal sealed class KitHarness : IDisposable
             Clock = clock,
             Log = Log,
             Prefs = prefs,
-            System = new Cubrio.Platform.Services.DesktopSystemServices(Log, offline: !online) { LaunchBrowser = false },
+            System = new Cubrio.Platform.Systems.DesktopSystemServices(Log, offline: !online) { LaunchBrowser = false },
             Services = new PlatformServices
             {
                 Analytics = Analytics,

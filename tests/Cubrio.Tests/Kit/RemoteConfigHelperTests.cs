@@ -1,5 +1,5 @@
 using Cubrio.Kit.RemoteConfig;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.RemoteConfig;
 
 namespace Cubrio.Tests.Kit;
 

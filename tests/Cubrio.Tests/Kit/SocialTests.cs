@@ -1,6 +1,6 @@
 using Cubrio.Kit.Ads;
 using Cubrio.Kit.Analytics;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Social;
 using Cubrio.Tests.Fakes;
 
 namespace Cubrio.Tests.Kit;

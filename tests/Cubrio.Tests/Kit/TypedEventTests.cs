@@ -4,7 +4,7 @@ using Cubrio.Kit.Analytics.Orvane;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Analytics;
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 using KernelParameter = Cubrio.Kit.Analytics.LogParameter;

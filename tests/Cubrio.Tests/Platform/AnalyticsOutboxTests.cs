@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Analytics;
+using Cubrio.Platform.Services.Web;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Tests.Platform;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Analytics;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Tests.Platform;

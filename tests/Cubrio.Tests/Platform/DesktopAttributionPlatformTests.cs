@@ -1,6 +1,5 @@
 using System.Text.Json;
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Attribution;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Tests.Platform;

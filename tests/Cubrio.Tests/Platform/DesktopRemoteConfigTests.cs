@@ -1,8 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.RemoteConfig;
+using Cubrio.Platform.Services.Web;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Tests.Platform;

@@ -1,5 +1,5 @@
 using System.Text;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Web;
 
 namespace Cubrio.Tests.Platform;
 

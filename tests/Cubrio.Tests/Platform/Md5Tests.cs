@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Systems;
 
 namespace Cubrio.Tests.Platform;
 

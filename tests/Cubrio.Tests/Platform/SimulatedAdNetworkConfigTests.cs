@@ -1,5 +1,4 @@
-using Cubrio.Platform.Sdk;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Ads;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Tests.Platform;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Hosts;
-using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Ads;
 using Cubrio.Platform.Systems;
 using Cubrio.Platform.Ui;
 

@@ -3,8 +3,8 @@ using Cubrio.Game.Board;
 using Cubrio.Game.Scenes;
 using Cubrio.Kit.Ads;
 using Cubrio.Kit.Core;
-using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Ads;
 using Cubrio.Platform.Ui;
 
 namespace Cubrio.Tests.Screens;

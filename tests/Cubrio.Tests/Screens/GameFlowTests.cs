@@ -169,7 +169,7 @@ public class GameFlowTests
     public void Privacy_opens_only_web_addresses()
     {
         var h = new GameHarness();
-        var system = (Cubrio.Platform.Services.DesktopSystemServices)h.Engine.System;
+        var system = (Cubrio.Platform.Systems.DesktopSystemServices)h.Engine.System;
         h.Pause.PrivacyPolicy();
         var saved = Cubrio.Game.Services.FireBaseController2.url_privacy_policy_value;
         try

@@ -1,6 +1,6 @@
 using Cubrio.Game.Board;
 using Cubrio.Platform.Input;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Systems;
 
 namespace Cubrio.Tests.Screens;
 

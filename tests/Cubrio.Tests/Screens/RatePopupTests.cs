@@ -5,7 +5,7 @@ using Cubrio.Game.Screens;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
-using Cubrio.Platform.Services;
+using Cubrio.Platform.Systems;
 using Cubrio.Platform.Ui;
 
 namespace Cubrio.Tests.Screens;

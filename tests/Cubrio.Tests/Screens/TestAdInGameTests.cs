@@ -1,8 +1,8 @@
 using Cubrio.Game.Board;
 using Cubrio.Game.Screens;
 using Cubrio.Kit.Ads;
-using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Ads;
 using Cubrio.Tests.Kit;
 
 namespace Cubrio.Tests.Screens;

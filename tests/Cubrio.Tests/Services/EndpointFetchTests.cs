@@ -1,6 +1,7 @@
 using System.Text;
 using Cubrio.Game.Services;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.Web;
 
 namespace Cubrio.Tests.Services;
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Cubrio.Game.Board;
 using Cubrio.Game.Services;
-using Cubrio.Platform.Sdk;
 using Cubrio.Platform.Services;
+using Cubrio.Platform.Services.RemoteConfig;
+using Cubrio.Platform.Services.Web;
 using Cubrio.Platform.Storage;
 using Cubrio.Tests.Fakes;
 using Cubrio.Tests.Platform;

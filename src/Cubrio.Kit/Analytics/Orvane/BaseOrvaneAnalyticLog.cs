@@ -1,5 +1,5 @@
 using Cubrio.Kit.Core;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Analytics;
 
 namespace Cubrio.Kit.Analytics.Orvane;
 

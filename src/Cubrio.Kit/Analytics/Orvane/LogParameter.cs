@@ -1,5 +1,5 @@
 using System.Globalization;
-using Cubrio.Platform.Sdk;
+using Cubrio.Platform.Services.Analytics;
 
 namespace Cubrio.Kit.Analytics.Orvane;
 
