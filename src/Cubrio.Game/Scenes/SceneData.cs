@@ -58,10 +58,10 @@ public static class SceneData
     public const float FingerReturn = 0.35f;
     public const float FingerPress = 0.14f;
     public const float FingerApproach = 0.25f;
-    public const float FingerPictureScale = 1.4f;
+    public const float FingerPictureScale = 1.3f;
 
     // Tutorial caption, under the tray: its middle and how far below the slots (world units).
-    public static readonly Vector2 CaptionPosition = new(3.5f, -1.5f);
+    public static readonly Vector2 CaptionPosition = new(3.5f, -1.45f);
     public const float CaptionSize = 0.42f;
     public const float CaptionKeysSize = 0.28f;
     public static readonly Color CaptionColour = Color.FromHex("#F4F6FF");

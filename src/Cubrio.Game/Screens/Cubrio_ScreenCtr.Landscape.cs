@@ -39,6 +39,8 @@ public sealed partial class Cubrio_ScreenCtr
     public float landscapeBarScale = 1.45f;
     public float landscapeBarTop = 60f;
 
+    private const float LandscapeBarRoom = 560f;
+
     /// <summary>The tray pieces' size in portrait, as the scene set it.</summary>
     private float _portraitTrayScale = -1f;
 
@@ -170,7 +172,8 @@ public sealed partial class Cubrio_ScreenCtr
             // Canvas units per world unit: the canvas matches the height, 1920 units of it.
             var k = ReferenceHeight / (2f * cam.OrthographicSize);
             var scoreX = twoColumns ? boardLeft - columnGap - column * 0.5f : trayX;
-            var s = twoColumns ? landscapeBarScale : 1f;
+            // Larger where the margin has room: the best score and the pause button need about 560 units side by side.
+            var s = twoColumns ? Math.Clamp(column * k / LandscapeBarRoom, 1f, landscapeBarScale) : 1f;
             topRec.AnchorMin = new Vector2(0.5f, 1f);
             topRec.AnchorMax = new Vector2(0.5f, 1f);
             topRec.SizeDelta = new Vector2(column * k / s, _portraitBarSize.Y);

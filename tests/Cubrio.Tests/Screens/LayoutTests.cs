@@ -102,7 +102,7 @@ public class LayoutTests
         Assert.True(pause.Left >= 0f && pause.Top >= 0.02f * height, $"the pause button's top is {pause.Top:F0} px from the window's");
         Assert.True(crown.Left >= 0f && crown.Top >= 0.02f * height, $"the best score's top is {crown.Top:F0} px from the window's");
         Assert.True(beside ? pause.Right < boardLeft : pause.Left > boardRight, "the pause button stays off the board");
-        if (beside) Assert.True(bar.Node.LocalScale.X > 1.2f, "the score is drawn larger than in portrait");
+        if (beside) Assert.True(bar.Node.LocalScale.X > 1.1f, "the score is drawn larger than in portrait");
         foreach (var view in h.Tray.listView)
         {
             var c = Screen(view.SlotPosition.X, view.SlotPosition.Y);

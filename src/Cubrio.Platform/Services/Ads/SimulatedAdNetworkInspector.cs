@@ -86,13 +86,14 @@ internal sealed class SimulatedAdNetworkInspector
         Art.Place(_card, new Vector2(0.5f, 0.5f), Vector2.Zero, card);
         var top = new Vector2(0.5f, 1f);
         Art.Place(_title, top, new Vector2(0, -30 * dp), new Vector2(card.X * 0.7f, 30 * dp));
-        _title.FontSize = 18 * dp;
-        Art.Place(_status, top, new Vector2(0, -58 * dp), new Vector2(card.X * 0.92f, 18 * dp));
+        _title.FontSize = 16 * dp;
+        // The status line runs under the close disc, not beside it.
+        Art.Place(_status, top, new Vector2(0, -70 * dp), new Vector2(card.X * 0.92f, 18 * dp));
         _status.FontSize = 12 * dp;
-        var rowHeight = MathF.Min(22 * dp, (card.Y - 100 * dp) / Rows);
+        var rowHeight = MathF.Min(22 * dp, (card.Y - 112 * dp) / Rows);
         for (var i = 0; i < Rows; i++)
         {
-            Art.Place(_rows[i], top, new Vector2(0, -88 * dp - i * rowHeight), new Vector2(card.X * 0.92f, rowHeight));
+            Art.Place(_rows[i], top, new Vector2(0, -100 * dp - i * rowHeight), new Vector2(card.X * 0.92f, rowHeight));
             _rows[i].FontSize = MathF.Min(13 * dp, rowHeight * 0.8f);
         }
         var close = 40 * dp;
