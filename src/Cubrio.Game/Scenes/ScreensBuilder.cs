@@ -69,7 +69,7 @@ internal static class ScreensBuilder
         newBest.AddComponent(new UIShaker { duration = 0.9f, delay = 0.6f, fromAngle = -4f, toAngle = 4f });
 
         Text(engine, root, "ScoreLabel", "SCORE", 50f, SceneData.MutedText, Centre, new Vector2(0f, top - 410f), new Vector2(600f, 70f));
-        var score = Text(engine, root, "Score", "0", 200f, Color.White, Centre, new Vector2(0f, top - 545f), new Vector2(820f, 220f));
+        var score = Text(engine, root, "Score", "0", 200f, Color.White, Centre, new Vector2(0f, top - 556f), new Vector2(820f, 200f));
         // Crown, label and number as one row: the number grows to the right, away from the label.
         var bestY = top - 700f;
         Image(engine, root, "Crown", art.Crown, SceneData.BestColour, Centre, new Vector2(-190f, bestY + 4f), new Vector2(68f, 68f));

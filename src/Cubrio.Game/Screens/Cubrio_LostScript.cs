@@ -113,7 +113,19 @@ public sealed class Cubrio_LostScript : Component
         }
         var canvas = Cubrio_MainCanvasUI.Main;
         canvas.ShowInterstitial("GameOver");
-        canvas.faderScript.SwichPanelFix(canvas.inGameScript.group, group, AnimScore);
+        canvas.faderScript.SwichPanelFix(canvas.inGameScript.group, group, _covered ??= Covered);
+    }
+
+    private FaderControl.Callback0? _covered;
+
+    /// <summary>
+    /// The panel covers the play screen now: the pieces left on the tray are put out of sight, so none reads
+    /// through the backdrop beside the card (they go back to the pool at the next game as before).
+    /// </summary>
+    private void Covered()
+    {
+        foreach (var view in Cubrio_MainObjControl.Instant.nextViewerCtr.listView) view.HideAllBlock();
+        AnimScore();
     }
 
     public void AnimScore() => StartCoroutine(ScoreUpAnim());
