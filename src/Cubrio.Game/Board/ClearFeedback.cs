@@ -121,8 +121,10 @@ public sealed class ClearFeedback : Component
         _praiseStill = PlayerOptions.ReducedMotion;
         var half = wide * _praiseScale * 0.5f;
         // Clear of the points that rise from the same place: below them where the board has room, else
-        // well above; and inside the board, so the word is never cut by the screen's edge.
-        var y = where.Y - 1.3f >= 0.9f ? where.Y - 1.3f : where.Y + 2.4f;
+        // above the top of their rise with the combo's line under the word; and inside the board, so the word is
+        // never cut by the screen's edge.
+        var from = Cubrio_MainObjControl.Instant.scoreCtr.StartHeight(where.Y);
+        var y = from - 1.3f >= 0.9f ? from - 1.3f : from + (Combo >= 2 ? 3.1f : 2.4f);
         var x = half >= 4f ? 3.5f : Math.Clamp(where.X, half - 0.5f, 7.5f - half);
         _praiseAt = new Vector2(x, y);
         if (Combo >= 2)

@@ -38,7 +38,7 @@ public sealed class Cubrio_ScoreCtr : Component
     {
         var text = GetText();
         text.Text.SetNumber(score, '+');
-        text.Node.Position = new Vector3(pos.X, Math.Min(pos.Y, ceiling - HighestRise()), 0f);
+        text.Node.Position = new Vector3(pos.X, StartHeight(pos.Y), 0f);
         StartCoroutine(Rise(text));
     }
 
@@ -55,6 +55,9 @@ public sealed class Cubrio_ScoreCtr : Component
         }
         SetText(text);
     }
+
+    /// <summary>Where a text asked for at height <paramref name="y"/> starts its rise, kept under the ceiling.</summary>
+    public float StartHeight(float y) => Math.Min(y, ceiling - HighestRise());
 
     /// <summary>How far above its start a text gets in its life: the top of its arc, or where it is at the end.</summary>
     public float HighestRise()

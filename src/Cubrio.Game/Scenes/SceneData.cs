@@ -77,10 +77,12 @@ public static class SceneData
 
     // Floating score.
     public const float ScoreTextSize = 0.95f;
-    public static readonly Color ScoreStart = Color.FromHex("#FFFFFF");
-    // Only the opacity falls: a hue that drifts while the text thins out over the dark outline and the board
-    // reads as a muddy smudge rather than a fade.
-    public static readonly Color ScoreEnd = ScoreStart.WithAlpha(0f);
+    // The opacity starts above full and the drawing clamps it: the rise's straight fade then holds the text at full
+    // strength for its first two thirds and thins it out only in the last third, where a text fading all the way
+    // read as a gray number. Only the opacity falls: a hue that drifts while the text thins out over the dark
+    // outline and the board reads as a muddy smudge rather than a fade.
+    public static readonly Color ScoreStart = Color.White.WithAlpha(3f);
+    public static readonly Color ScoreEnd = Color.White.WithAlpha(0f);
     public const float ScoreSpeed0 = 2.8f;
     public const float ScoreGravity = -2.6f;
     public const float ScoreDuration = 0.9f;

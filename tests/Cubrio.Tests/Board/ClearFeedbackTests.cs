@@ -69,6 +69,34 @@ public class ClearFeedbackTests
         h.DragTo(slot, 0, 7, settleFrames: 10);
     }
 
+    /// <summary>A drawn text's box: centred on its node, a line high, about as wide as its letters.</summary>
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) Box(Cubrio.Platform.Graphics.WorldText t)
+    {
+        var s = t.Node.LocalScale.X;
+        var half = new System.Numerics.Vector2(t.Text.Length * t.FontSize * s * 0.3f, t.FontSize * s * 0.5f);
+        var at = new System.Numerics.Vector2(t.Node.Position.X, t.Node.Position.Y);
+        return (at - half, at + half);
+    }
+
+    /// <summary>Runs the praise's life out, checking every frame that the rising points never run into the praise or the combo's line.</summary>
+    private static void PointsStayClearOfThePraise(GameHarness h, ClearFeedback feedback)
+    {
+        var points = h.Engine.World.Renderers.OfType<Cubrio.Platform.Graphics.WorldText>().Where(t => t.Text.ToString().StartsWith('+')).ToList();
+        for (var i = 0; i < 90 && feedback.PraiseShown is not null; i++)
+        {
+            foreach (var p in points.Where(p => p.IsDrawn))
+            {
+                foreach (var word in new[] { feedback.praise, feedback.comboText }.Where(w => w.IsDrawn))
+                {
+                    var (a, b) = (Box(p), Box(word));
+                    var overlap = a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+                    Assert.False(overlap, $"frame {i}: {p.Text} at {a} runs into {word.Text} at {b}");
+                }
+            }
+            h.Host.Frame();
+        }
+    }
+
     [Fact]
     public void Clearing_drops_in_a_row_build_a_combo_that_is_shown_and_raises_the_praise_while_the_score_stays_per_drop()
     {
@@ -88,6 +116,7 @@ public class ClearFeedbackTests
         Assert.Equal("Good", feedback.PraiseShown);
         Assert.Equal("COMBO \u00D72", feedback.ComboShown);
         var second = feedback.praise.Node.LocalScale.X;
+        PointsStayClearOfThePraise(h, feedback);
         h.Settle();
         Assert.Equal(22, h.Hud.scoreInt);
 
@@ -101,6 +130,7 @@ public class ClearFeedbackTests
         Assert.Equal("Excellent", feedback.PraiseShown);
         Assert.Equal("COMBO \u00D73", feedback.ComboShown);
         Assert.True(feedback.praise.Node.LocalScale.X > second, "the praise grows with the run");
+        PointsStayClearOfThePraise(h, feedback);
         h.Settle();
         Assert.Equal(22 + 30 + 2, h.Hud.scoreInt);
 

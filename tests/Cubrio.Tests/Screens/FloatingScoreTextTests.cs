@@ -33,7 +33,7 @@ public class FloatingScoreTextTests
     }
 
     [Fact]
-    public void The_points_of_a_clear_on_the_top_row_stay_on_the_board_clear_of_the_score_above_it()
+    public void The_points_of_a_clear_on_the_top_row_stay_on_the_board_clear_of_the_score_and_hold_their_full_strength()
     {
         var h = new GameHarness();
         h.WaitForDeal();
@@ -44,12 +44,19 @@ public class FloatingScoreTextTests
 
         var text = h.Engine.World.Renderers.OfType<WorldText>().Single(t => t.IsDrawn);
         var highest = float.MinValue;
+        var frames = 0;
+        var solid = 0;
         while (text.IsDrawn)
         {
             highest = Math.Max(highest, text.Node.Position.Y + text.FontSize * 0.5f);
+            frames++;
+            if (text.EffectiveColor.A >= 1f) solid++;
             h.Host.Frame();
         }
         // The board's top row is centred on 7; its frame ends at 7.82 and the score starts above that.
         Assert.InRange(highest, 6.5f, 7.6f);
+        // Drawn at full strength for most of its rise, so it never reads as a gray number; it thins out at the end.
+        Assert.True(solid >= frames / 2, $"full strength for {solid} of {frames} frames");
+        Assert.True(solid < frames);
     }
 }
