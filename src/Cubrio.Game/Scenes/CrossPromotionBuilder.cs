@@ -68,7 +68,7 @@ public static class CrossPromotionBuilder
         Backdrop(engine, panelRoot, SceneData.BackdropColour);
         var panel = Rect(engine, panelRoot, "Panel", Centre, Vector2.Zero, PanelSize);
         panel.AddComponent(new UiImage { Sprite = art.Panel, Color = Rim });
-        panel.AddComponent(new FitInCanvas());
+        panel.AddComponent(new FitInCanvas { aboveBanner = true });
         var face = engine.CreateNode("Face", panel);
         face.AddComponent<UiRect>().Stretch(6f, 6f, 6f, 6f);
         face.AddComponent(new UiImage { Sprite = art.Panel, Color = SceneData.PanelColour });
