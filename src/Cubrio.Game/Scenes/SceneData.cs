@@ -46,7 +46,7 @@ public static class SceneData
     public const float PickUpDuration = 0.13f;
     public const float DropSpeed = 45f;
     // Dense enough that a yellow piece's shadow reads as gold, not as dark olive on the navy board.
-    public static readonly Color GroundShadowTint = new(1f, 1f, 1f, 0.62f);
+    public static readonly Color GroundShadowTint = new(1f, 1f, 1f, 0.74f);
     public static readonly Color LandingRimTint = new(1f, 1f, 1f, 0.8f);
     public static readonly Color HintTint = new(1f, 1f, 1f, 0.95f);
 
