@@ -44,8 +44,8 @@ public sealed record CommandLineOptions
     /// <summary>Where the consent stand-in places the player: in the consent region (the default) or outside it.</summary>
     public Cubrio.Platform.Services.Consent.ConsentRegion ConsentRegion { get; init; } = Cubrio.Platform.Services.Consent.ConsentRegion.Eea;
 
-    /// <summary>No advertising: the ads manager and the simulated network stay off.</summary>
-    public bool NoAds { get; init; }
+    /// <summary>Advertising on (the default); <c>--no-ads</c> keeps the ads manager and the simulated network off.</summary>
+    public bool Advertising { get; init; } = true;
 
     /// <summary>Where analytics lines are also posted, in batches; null: nothing leaves the machine.</summary>
     public string? AnalyticsEndpoint { get; init; }
@@ -58,6 +58,12 @@ public sealed record CommandLineOptions
 
     /// <summary>A second remote configuration whose games, on the same seed, the report sets beside the first.</summary>
     public string? CompareConfigSource { get; init; }
+
+    /// <summary>The first game is the daily puzzle.</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The day the daily puzzle is played for; null for today's UTC date.</summary>
+    public DateOnly? Date { get; init; }
 }
 
 /// <summary>The outcome of reading the arguments: options, a request for help, or what was wrong.</summary>
@@ -107,6 +113,8 @@ public static class CommandLine
                                      write a balance report of the games played (one HTML page)
           --compare-config SOURCE    with --report: play the same seed again under this remote configuration
                                      and set the two side by side
+          --daily                    start with today's daily puzzle
+          --date YYYY-MM-DD          the day the daily puzzle is played for (default: today, UTC)
           --help                     show this text
 
         """;
@@ -146,7 +154,8 @@ public static class CommandLine
                 {
                     "--headless" => o with { Headless = true },
                     "--autoplay" => o with { Autoplay = true },
-                    "--no-ads" => o with { NoAds = true },
+                    "--no-ads" => o with { Advertising = false },
+                    "--daily" => o with { Daily = true },
                     _ => o with { Offline = true },
                 };
                 continue;
@@ -222,6 +231,11 @@ public static class CommandLine
                     else if (value is "other") o = o with { ConsentRegion = Cubrio.Platform.Services.Consent.ConsentRegion.Other };
                     else error = $"--consent-region must be eea or other, not '{value}'";
                     break;
+                case "--date":
+                    if (!Cubrio.Game.Board.DailyRecord.TryParse(value, out var day))
+                        error = $"--date must be a day written YYYY-MM-DD, not '{value}'";
+                    else o = o with { Date = day };
+                    break;
                 case "--analytics-endpoint":
                     if (!Cubrio.Platform.Systems.DesktopSystemServices.IsWebAddress(value))
                         error = $"--analytics-endpoint must be an http or https address, not '{value}'";
@@ -246,9 +260,9 @@ public static class CommandLine
     private static bool IsKnown(string name) => name is "--data-dir" or "--seed" or "--headless" or "--autoplay"
         or "--time-scale" or "--quit-after-seconds" or "--quit-after-frames" or "--screenshot" or "--stats"
         or "--window" or "--remote-config" or "--offline" or "--analytics-endpoint" or "--player" or "--report"
-        or "--compare-config" or "--no-ads" or "--consent-region";
+        or "--compare-config" or "--no-ads" or "--consent-region" or "--daily" or "--date";
 
-    private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline" or "--no-ads";
+    private static bool TakesNoValue(string name) => name is "--headless" or "--autoplay" or "--offline" or "--no-ads" or "--daily";
 
     private static bool TryPositive(string text, out double value) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out value)

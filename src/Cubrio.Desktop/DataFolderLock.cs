@@ -1,3 +1,5 @@
+using Cubrio.Platform.Storage;
+
 namespace Cubrio.Desktop;
 
 /// <summary>
@@ -22,7 +24,11 @@ internal sealed class DataFolderLock : IDisposable
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            var handle = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // A pipe in its place would hold the start for ever, a link would lock some other file: either goes aside.
+            if (DataFile.KindOf(path) is not (FileKind.Missing or FileKind.Regular)) DataFile.SetAside(path, "not-a-lock");
+            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = DataFile.Private;
+            var handle = new FileStream(path, options);
             problem = null;
             return new DataFolderLock(handle);
         }

@@ -16,12 +16,14 @@ internal sealed class DesktopServices : IDisposable
     private readonly HttpWebRequests _web;
     private readonly DesktopAnalyticsPlatform _analytics;
     private readonly DesktopAttributionPlatform _attribution;
+    private readonly SimulatedAdNetwork _ads;
 
-    private DesktopServices(HttpWebRequests web, DesktopAnalyticsPlatform analytics, DesktopAttributionPlatform attribution, PlatformServices bundle)
+    private DesktopServices(HttpWebRequests web, DesktopAnalyticsPlatform analytics, DesktopAttributionPlatform attribution, SimulatedAdNetwork ads, PlatformServices bundle)
     {
         _web = web;
         _analytics = analytics;
         _attribution = attribution;
+        _ads = ads;
         Bundle = bundle;
     }
 
@@ -44,24 +46,27 @@ internal sealed class DesktopServices : IDisposable
         {
             ConversionDelay = settle ?? TimeSpan.FromSeconds(1),
         };
+        // The self-player closes each test ad as soon as it can, so a long self-played run goes on.
+        var ads = new SimulatedAdNetwork { CloseAsSoonAsPossible = options.Autoplay };
         var bundle = new PlatformServices
         {
             Analytics = analytics,
             Attribution = attribution,
             Social = new DesktopSocialPlatform(log),
-            // The self-player closes each test ad as soon as it can, so a long self-played run goes on.
-            Ads = new SimulatedAdNetwork { CloseAsSoonAsPossible = options.Autoplay },
+            Ads = ads,
             // The self-player agrees, as a player in a hurry would; headless answers come at once.
             Consent = new DesktopConsent(options.ConsentRegion, answerSeconds: options.Headless ? 0 : 0.3) { AutoAgree = options.Autoplay },
             RemoteConfig = new DesktopRemoteConfig(options.RemoteConfigSource, dataDir, options.Offline, web, log) { AnswerAtOnce = options.Headless },
             Web = web,
         };
-        return new DesktopServices(web, analytics, attribution, bundle);
+        return new DesktopServices(web, analytics, attribution, ads, bundle);
     }
 
     public void Dispose()
     {
-        // The analytics writer may make its last post through the web client: it goes first.
+        // The ad network's thread answers into the kit, which may record analytics: it ends first. The analytics
+        // writer may make its last post through the web client: it goes before that.
+        _ads.Dispose();
         _analytics.Dispose();
         _attribution.Dispose();
         _web.Dispose();

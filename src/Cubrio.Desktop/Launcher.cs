@@ -51,7 +51,7 @@ public static class Launcher
         try
         {
             dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
-            Directory.CreateDirectory(dataDir);
+            DataFile.CreateFolder(dataDir);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -225,7 +225,9 @@ public static class Launcher
         TimeScale = options.TimeScale,
         RemoteConfigSource = options.RemoteConfigSource,
         Offline = options.Offline,
-        NoAds = options.NoAds,
+        Advertising = options.Advertising,
+        Daily = options.Daily,
+        DailyDate = options.Date,
         Art = startAssets ? GameArt.Create() : null,
         Sounds = startAssets ? GameSounds.Create() : null,
     };
@@ -270,9 +272,9 @@ internal static class CrashLog
     {
         try
         {
-            File.AppendAllText(path, $"{DateTime.Now:O} {where}{Environment.NewLine}{ex}{Environment.NewLine}");
+            CrashLogFile.Append(path, $"{DateTime.Now:O} {where}{Environment.NewLine}{ex}{Environment.NewLine}");
         }
-        catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Console.Error.WriteLine($"cubrio: crash log not written: {io.Message}");
         }

@@ -1,11 +1,25 @@
+using Cubrio.Platform.Storage;
+
 namespace Cubrio.Desktop;
 
 /// <summary>
-/// Checks before a run that the files it is to write at its end can be written, so a wrong path is told
-/// at once instead of after a long run.
+/// The files a run writes at its end (stats, report): checked before the run, so a wrong path is told at
+/// once instead of after a long run, and written whole.
 /// </summary>
 internal static class OutputFiles
 {
+    /// <summary>
+    /// Writes <paramref name="path"/> through a temporary file beside it that is made new (never opened through a
+    /// link planted there), flushed and renamed over it, so a reader sees the old file or the new one, never half of
+    /// one. The folder must be there: none is made for it. Throws as the file system does.
+    /// </summary>
+    public static void WriteWhole(string path, Action<Stream> write)
+    {
+        using var ms = new MemoryStream();
+        write(ms);
+        DataFile.WriteAtomically(Path.GetFullPath(path), ms.ToArray(), DataFile.Shared);
+    }
+
     /// <summary>Null when every file asked for can be written; otherwise what is wrong, naming the option.</summary>
     public static string? Check(CommandLineOptions options) =>
         Check("--stats", options.StatsPath) ?? Check("--screenshot", options.ScreenshotPath) ?? Check("--report", options.ReportPath);
@@ -17,13 +31,16 @@ internal static class OutputFiles
         {
             var full = Path.GetFullPath(path);
             if (Directory.Exists(full)) return $"{option} '{path}' is a folder, not a file";
+            // A folder is not made on the user's behalf: a slip in the path would scatter folders (even at the root).
             var dir = Path.GetDirectoryName(full);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            // The folder must take a new file (the stats file is written as a temporary one and renamed),
-            // and a file already there must take writing.
-            using (new FileStream(full + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) return $"{option} '{path}' cannot be written: its folder {dir} does not exist";
+            // The folder must take a new file (the file is written as a temporary one and renamed), made new so
+            // that nothing planted in the temporary file's place is written through, and a file already there must take writing.
+            using (DataFile.CreateNew(full + ".tmp", out _, DataFile.Shared))
             {
             }
+            File.Delete(full + ".tmp");
+            if (DataFile.KindOf(full, followLinks: true) == FileKind.Special) return $"{option} '{path}' is a named pipe or a device, not a file";
             if (File.Exists(full))
             {
                 using (new FileStream(full, FileMode.Open, FileAccess.Write))

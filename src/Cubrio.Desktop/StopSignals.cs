@@ -35,7 +35,8 @@ internal sealed class StopSignals : IDisposable
     {
         if (_reason is not null) return;
         e.Cancel = true;
-        _reason = "Ctrl+C";
+        // The break key is how .NET reports SIGQUIT (Ctrl+\) on Unix: the log names what was really sent.
+        _reason = e.SpecialKey == ConsoleSpecialKey.ControlBreak ? OperatingSystem.IsWindows() ? "Ctrl+Break" : "SIGQUIT" : "Ctrl+C";
     }
 
     private void OnSignal(PosixSignalContext context)

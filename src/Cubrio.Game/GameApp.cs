@@ -24,14 +24,20 @@ public sealed class GameLaunchOptions
 
     public bool Offline { get; init; }
 
-    /// <summary>No advertising at all: the ads manager is not created.</summary>
-    public bool NoAds { get; init; }
+    /// <summary>Advertising on (the default): the ads manager and the consent request; off, neither is created.</summary>
+    public bool Advertising { get; init; } = true;
 
     /// <summary>The attribution developer key and application id; the program may set them from its command line.</summary>
     public AttributionSettings Attribution { get; init; } = AttributionSettings.FromEnvironment();
 
-    /// <summary>Starts in the play scene without the loading screen (tests, benchmarks).</summary>
-    public bool SkipLoading { get; init; }
+    /// <summary>The first game is today's daily puzzle (on a first launch, in place of the tutorial).</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The day the daily puzzle is played for; null for today's UTC date.</summary>
+    public DateOnly? DailyDate { get; init; }
+
+    /// <summary>Starts with the loading screen (the default); off, straight in the play scene (tests, benchmarks).</summary>
+    public bool LoadingScreen { get; init; } = true;
 
     /// <summary>
     /// Art already being drawn, started by the program before it opened its window so the two overlap; null has
@@ -138,7 +144,7 @@ public sealed class GameApp
             // system at once, they do not linger as the program's working set for the rest of the run.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         });
-        engine.Scenes.Load(options.SkipLoading ? MainScene.Name : LoadingScene.Name);
+        engine.Scenes.Load(options.LoadingScreen ? LoadingScene.Name : MainScene.Name);
         return app;
     }
 

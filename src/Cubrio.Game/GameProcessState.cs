@@ -30,6 +30,7 @@ public static class GameProcessState
         Cubrio_MoreAppController.ResetForNewProcess();
         PictureDownload.ResetForNewProcess();
         Cubrio_Settings.Store = new PreferenceStore();
+        Cubrio_Settings.Record = GameRecordKeys.Normal;
         Cubrio_Settings.Log = Logger.Null;
     }
 }

@@ -66,7 +66,7 @@ public sealed partial class BalanceReportTests
         // The page shows the same figures, and asks for nothing from outside itself.
         var mean = a["scoreSummary"]!["mean"]!.GetValue<double>().ToString("#,0.#", System.Globalization.CultureInfo.InvariantCulture);
         Assert.Contains($"<td>{mean}</td>", html, StringComparison.Ordinal);
-        Assert.Equal(3, Regex.Matches(html, "<svg ").Count);
+        Assert.Equal(3, Regex.Count(html, "<svg "));
         foreach (var outside in new[] { " src=", " href=", "<link", "@import", "url(" }) Assert.DoesNotContain(outside, html, StringComparison.Ordinal);
     }
 

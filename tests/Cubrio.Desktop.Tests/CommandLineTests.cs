@@ -32,6 +32,9 @@ public sealed class CommandLineTests
             o => o.ReportPath == "r.html" && o.RemoteConfigSource == "a.json" && o.CompareConfigSource == "b.json"
         },
         { "--headless --autoplay --quit-after-frames 9 --report r.html", o => o.ReportPath == "r.html" && o.CompareConfigSource is null },
+        { "--daily", o => o.Daily && o.Date is null },
+        { "--daily --date 2027-01-31", o => o.Daily && o.Date == new DateOnly(2027, 1, 31) },
+        { "--date=2028-02-29 --headless --autoplay", o => !o.Daily && o.Date == new DateOnly(2028, 2, 29) },
     };
 
     [Theory]
@@ -102,6 +105,11 @@ public sealed class CommandLineTests
     [InlineData("--headless --quit-after-seconds 9 --report r.html", "--report reports on self-played games")]
     [InlineData("--headless --autoplay --report r.html", "--report needs an end to the run")]
     [InlineData("--headless --autoplay --quit-after-seconds 9 --compare-config b.json", "--compare-config needs --report")]
+    [InlineData("--daily=yes", "--daily takes no value")]
+    [InlineData("--date 2027-1-5", "--date must be a day written YYYY-MM-DD")]
+    [InlineData("--date 2027-02-30", "--date must be a day written YYYY-MM-DD")]
+    [InlineData("--date 05/01/2027", "--date must be a day written YYYY-MM-DD")]
+    [InlineData("--date today", "--date must be a day written YYYY-MM-DD")]
     public void Rejects_bad_arguments_with_a_clear_message(string line, string expected)
     {
         var result = CommandLine.Parse(Split(line));
@@ -127,6 +135,7 @@ public sealed class CommandLineTests
     [Theory]
     [InlineData("--stats", "{file}/stats.json", "cannot be written")]
     [InlineData("--stats", "{dir}", "is a folder")]
+    [InlineData("--stats", "{dir}/missing/deeper/stats.json", "its folder")]
     [InlineData("--screenshot", "{file}/shots/last.png", "cannot be written")]
     [InlineData("--screenshot", "{dir}", "is a folder")]
     public void An_output_file_that_cannot_be_written_is_refused_before_the_run(string option, string path, string expected)
@@ -143,6 +152,7 @@ public sealed class CommandLineTests
         Assert.Contains($"cubrio: {option} '", game.Output);
         Assert.Contains(expected, game.Output);
         Assert.False(Directory.Exists(dataDir), "nothing is started for a run that cannot write its results");
+        Assert.False(Directory.Exists(dir.File("missing")), "no folder is made on the run's behalf");
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

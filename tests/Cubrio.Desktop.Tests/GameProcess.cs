@@ -8,6 +8,7 @@ namespace Cubrio.Desktop.Tests;
 internal sealed partial class GameProcess : IDisposable
 {
     public const int SigHup = 1;
+    public const int SigQuit = 3;
     public const int SigTerm = 15;
 
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);

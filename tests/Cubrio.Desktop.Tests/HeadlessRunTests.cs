@@ -38,4 +38,23 @@ public sealed class HeadlessRunTests
         Assert.False(File.Exists(dir.File("crash.log")), "a healthy run leaves no crash log");
         Assert.Equal("", stderr.ToString());
     }
+
+    [Fact]
+    public void Two_runs_of_one_day_play_the_same_daily_puzzle_whatever_their_seed()
+    {
+        (int Score, int Drops) FirstGame(string date, int seed)
+        {
+            using var dir = new TempFolder();
+            var args = $"--headless --autoplay --no-ads --daily --date {date} --seed {seed} --data-dir {dir.Path} --stats {dir.File("stats.json")} --quit-after-seconds 240".Split(' ');
+            Assert.Equal(0, Launcher.Run(args, TextWriter.Null, TextWriter.Null));
+            using var stats = JsonDocument.Parse(File.ReadAllBytes(dir.File("stats.json")));
+            var root = stats.RootElement;
+            Assert.Contains($"daily puzzle {date} over", File.ReadAllText(dir.File("log.txt")));
+            return (root.GetProperty("scores")[0].GetInt32(), root.GetProperty("gameDrops")[0].GetInt32());
+        }
+
+        var first = FirstGame("2027-01-01", seed: 1);
+        Assert.Equal(first, FirstGame("2027-01-01", seed: 2));
+        Assert.NotEqual(first, FirstGame("2027-01-02", seed: 1));
+    }
 }

@@ -8,6 +8,7 @@ public sealed class OrderlyEndTests
     [Theory]
     [InlineData(GameProcess.SigTerm, "SIGTERM")]
     [InlineData(GameProcess.SigHup, "SIGHUP")]
+    [InlineData(GameProcess.SigQuit, "SIGQUIT")]
     public void A_stop_signal_saves_the_game_and_ends_the_run_in_order(int signal, string name)
     {
         using var dir = new TempFolder();
@@ -61,8 +62,9 @@ public sealed class OrderlyEndTests
         using var dir = new TempFolder();
         var statsFile = dir.File("stats.json");
         using var game = StartLongRun(dir, statsFile);
-        // Checked and fine at the start; then something takes the temporary file's place.
-        Directory.CreateDirectory(statsFile + ".tmp");
+        // Checked and fine at the start; then a folder takes the file's own place (one in the temporary file's place
+        // would only be set aside).
+        Directory.CreateDirectory(statsFile);
         Thread.Sleep(500);
         game.Signal(GameProcess.SigTerm);
 

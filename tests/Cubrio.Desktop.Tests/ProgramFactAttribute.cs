@@ -1,11 +1,13 @@
+using System.Runtime.CompilerServices;
+
 namespace Cubrio.Desktop.Tests;
 
-/// <summary>A test that runs the given programs; skipped, saying so, where one is not on PATH.</summary>
+/// <summary>A test that runs the given program; skipped, saying so, where it is not on PATH.</summary>
 public sealed class ProgramFactAttribute : FactAttribute
 {
-    public ProgramFactAttribute(params string[] programs)
+    public ProgramFactAttribute(string program, [CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber)
     {
-        var missing = programs.Where(p => XvfbFactAttribute.FindOnPath(p) is null).ToArray();
-        if (missing.Length > 0) Skip = $"{string.Join(", ", missing)} not on PATH";
+        if (XvfbFactAttribute.FindOnPath(program) is null) Skip = $"{program} not on PATH";
     }
 }

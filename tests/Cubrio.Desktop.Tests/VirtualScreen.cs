@@ -109,8 +109,9 @@ internal sealed class VirtualScreen : IDisposable
     private static void SetDisplay(string? value)
     {
         Environment.SetEnvironmentVariable("DISPLAY", value);
-        if (value is null) unsetenv("DISPLAY");
-        else setenv("DISPLAY", value, 1);
+        // The native half is what raylib's GLFW reads; a failure there would open the window on another screen.
+        var failed = value is null ? unsetenv("DISPLAY") != 0 : setenv("DISPLAY", value, 1) != 0;
+        if (failed) throw new InvalidOperationException($"cannot set DISPLAY to '{value}' for the native libraries");
     }
 
     [DllImport("libc", CharSet = CharSet.Ansi)]

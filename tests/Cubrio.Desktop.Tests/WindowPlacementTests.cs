@@ -28,6 +28,31 @@ public sealed class WindowPlacementTests
         }
     }
 
+    [UnixFact]
+    public void A_pipe_as_the_file_is_not_waited_on_and_a_link_as_its_temporary_takes_no_write()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File(WindowPlacement.FileName);
+        if (MakeFifo(path, Convert.ToInt32("600", 8)) != 0) throw new IOException("mkfifo failed");
+        var log = new Logger(null, echo: false);
+
+        var load = Task.Factory.StartNew(() => WindowPlacement.Load(path, log), TaskCreationOptions.LongRunning);
+        Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "reading the pipe hung");
+        Assert.Null(load.Result);
+        Assert.Contains(log.Recent, line => line.Contains("not a regular file", StringComparison.Ordinal));
+
+        File.Delete(path);
+        var outside = dir.File("outside.txt");
+        File.WriteAllText(outside, "mine");
+        File.CreateSymbolicLink(path + ".tmp", outside);
+        Assert.True(new WindowPlacement(10, 20, 500, 900).Save(path, log));
+        Assert.Equal("mine", File.ReadAllText(outside));
+        Assert.Equal(new WindowPlacement(10, 20, 500, 900), WindowPlacement.Load(path, log));
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
+
     [Theory]
     [InlineData(100, 100, true)]
     [InlineData(1800, 100, true)]
@@ -58,14 +83,16 @@ public sealed class WindowOnScreenTests
         }
     }
 
-    [XvfbFact]
+    [XvfbFact(Tools = ["xrdb"])]
     public void On_a_screen_of_double_density_the_default_window_has_twice_the_pixels_and_is_drawn_at_its_size()
     {
         using var dir = new TempFolder();
         var resources = dir.File("dense");
         File.WriteAllText(resources, "Xft.dpi: 192\n");
         using var screen = VirtualScreen.Start("1920x1200x24");
-        if (screen.Tool("xrdb", "-merge", resources).ExitCode != 0) return;
+        // Without a preprocessor pass: xrdb would otherwise need cpp, which a bare machine lacks.
+        var (code, output) = screen.Tool("xrdb", "-nocpp", "-merge", resources);
+        Assert.True(code == 0, $"xrdb could not set the screen's density: {output}");
         var log = new Logger(null, echo: false);
         using (screen.UseAsDisplay())
         using (var host = WindowHost.Open(400, 500, log, scaleForDpi: true))

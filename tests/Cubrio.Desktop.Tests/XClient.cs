@@ -28,8 +28,9 @@ internal sealed unsafe partial class XClient : IDisposable
         e[5] = (long)XInternAtom(_display, "WM_PROTOCOLS", 0);
         e[6] = 32;
         e[7] = (long)XInternAtom(_display, "WM_DELETE_WINDOW", 0);
-        XSendEvent(_display, (nuint)window, 0, 0, e);
-        XFlush(_display);
+        // A request that never left would leave the test waiting for a close that cannot come.
+        if (XSendEvent(_display, (nuint)window, 0, 0, e) == 0) throw new InvalidOperationException($"the X server refused the close request for window {window}");
+        _ = XFlush(_display);
     }
 
     /// <summary>The colour the screen shows at (x, y), as red, green, blue.</summary>
@@ -45,11 +46,11 @@ internal sealed unsafe partial class XClient : IDisposable
         }
         finally
         {
-            XDestroyImage(image);
+            _ = XDestroyImage(image);
         }
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose() => _ = XCloseDisplay(_display);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);

@@ -21,10 +21,12 @@ public sealed class GameDriver
 {
     /// <param name="firstLaunch">Start as a fresh install (the tutorial); otherwise one game was already played.</param>
     /// <param name="beforeFirstFrame">Runs once the first scene is built, before its first frame (to attach a test's own components).</param>
+    /// <param name="dailyDate">The day the daily puzzle is played for (the command line's --date); null for today.</param>
+    /// <param name="daily">The first game is the daily puzzle (the command line's --daily).</param>
     public GameDriver(int seed = 7, PreferenceStore? prefs = null, int width = 540, int height = 960,
         Action<PreferenceStore>? beforeStart = null, bool firstLaunch = false, bool autoplay = false, bool loadingScreen = false,
         ISystemServices? system = null, PlatformServices? services = null, string? dataDir = null,
-        Action<GameEngine>? beforeFirstFrame = null, AutoPlayer player = AutoPlayer.First)
+        Action<GameEngine>? beforeFirstFrame = null, AutoPlayer player = AutoPlayer.First, DateOnly? dailyDate = null, bool daily = false)
     {
         Log = new Logger(null, echo: false);
         Prefs = prefs ?? new PreferenceStore(Log);
@@ -32,7 +34,15 @@ public sealed class GameDriver
         beforeStart?.Invoke(Prefs);
         Engine = new GameEngine(new EngineOptions { Seed = seed, Log = Log, Prefs = Prefs, System = system, Services = services, DataDir = dataDir });
         Host = new HeadlessHost(Engine, width, height);
-        App = GameApp.Start(Engine, new GameLaunchOptions { SkipLoading = !loadingScreen, Autoplay = autoplay, Player = player, TimeScale = autoplay ? 20f : null });
+        App = GameApp.Start(Engine, new GameLaunchOptions
+        {
+            LoadingScreen = loadingScreen,
+            Autoplay = autoplay,
+            Player = player,
+            TimeScale = autoplay ? 20f : null,
+            Daily = daily,
+            DailyDate = dailyDate,
+        });
         beforeFirstFrame?.Invoke(Engine);
         Host.Frame();
         Current = this;

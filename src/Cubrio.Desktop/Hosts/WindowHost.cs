@@ -326,6 +326,7 @@ internal sealed class WindowInput
         (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter], false),
         (Key.Space, [KeyboardKey.Space], false),
         (Key.P, [KeyboardKey.P], false),
+        (Key.D, [KeyboardKey.D], false),
     ];
 
     /// <summary>F11 or Alt+Enter was pressed in this frame: the window goes fullscreen or back.</summary>

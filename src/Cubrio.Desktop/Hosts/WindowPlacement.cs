@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Desktop.Hosts;
@@ -17,14 +18,15 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height)
     /// <summary>Smaller than this is not a window anyone meant to keep (the window's own minimum is 180 x 240).</summary>
     public const int MinSide = 160;
 
+    /// <summary>Far more than a window's place takes.</summary>
+    private const long MaxFileBytes = 4096;
+
     public static WindowPlacement? Load(string path, Logger log)
     {
-        if (!File.Exists(path)) return null;
+        if (!DataFile.Exists(path)) return null;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > 4096) throw new InvalidDataException($"{info.Length} bytes is far more than a window's place");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(DataFile.ReadAll(path, MaxFileBytes));
             var root = doc.RootElement;
             var placement = new WindowPlacement(
                 root.GetProperty("x").GetInt32(), root.GetProperty("y").GetInt32(),
@@ -47,16 +49,10 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height)
     /// <summary>Writes the file through a temporary one, so a kill mid-write leaves the old place, not half a file.</summary>
     public bool Save(string path, Logger log)
     {
-        var tmp = path + ".tmp";
         try
         {
             var text = string.Create(CultureInfo.InvariantCulture, $"{{\"x\": {X}, \"y\": {Y}, \"width\": {Width}, \"height\": {Height}}}\n");
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(System.Text.Encoding.UTF8.GetBytes(text));
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            if (DataFile.WriteAtomically(path, System.Text.Encoding.UTF8.GetBytes(text)) is { } note) log.Warn($"window: {note}");
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -1,5 +1,6 @@
 using System.Text;
 using Cubrio.Game.Board;
+using Cubrio.Platform.Storage;
 
 namespace Cubrio.Desktop.Report;
 
@@ -29,17 +30,5 @@ public sealed record BalanceReport
     public string ToHtml() => ReportPage.Build(this);
 
     /// <summary>Writes the page through a temporary file, so a reader never sees half of it.</summary>
-    public void WriteFile(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-        {
-            f.Write(Encoding.UTF8.GetBytes(ToHtml()));
-            f.Flush(true);
-        }
-        File.Move(tmp, full, overwrite: true);
-    }
+    public void WriteFile(string path) => OutputFiles.WriteWhole(path, f => f.Write(Encoding.UTF8.GetBytes(ToHtml())));
 }

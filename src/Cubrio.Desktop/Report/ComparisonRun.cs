@@ -22,7 +22,13 @@ internal static class ComparisonRun
     {
         if (DesktopSystemServices.IsWebAddress(source)) return null;
         var path = Uri.TryCreate(source, UriKind.Absolute, out var uri) && uri.IsFile ? uri.LocalPath : source;
-        return File.Exists(path) ? null : $"--compare-config '{source}' is neither an http(s) address nor a file that exists";
+        // A named pipe or a device would hold the second run for ever, or feed it without end.
+        return DataFile.KindOf(path, followLinks: true) switch
+        {
+            FileKind.Regular => null,
+            FileKind.Missing => $"--compare-config '{source}' is neither an http(s) address nor a file that exists",
+            var kind => $"--compare-config '{source}' is {DataFile.Describe(path, kind)}, not a regular file",
+        };
     }
 
     /// <param name="startingPrefs">The store's text as the first run loaded it.</param>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Cubrio.Game;
 using Cubrio.Platform.Hosts;
+using Cubrio.Platform.Storage;
 
 namespace Cubrio.Desktop.Stats;
 
@@ -119,17 +120,5 @@ public sealed record RunStats
     }
 
     /// <summary>Writes the file through a temporary one, so a reader never sees half of it.</summary>
-    public void WriteFile(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = full + ".tmp";
-        using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-        {
-            WriteJson(f);
-            f.Flush(true);
-        }
-        File.Move(tmp, full, overwrite: true);
-    }
+    public void WriteFile(string path) => OutputFiles.WriteWhole(path, WriteJson);
 }

@@ -16,6 +16,9 @@ public sealed class GameArt
     /// <summary>No screen shows it yet, so it is drawn only if one asks.</summary>
     private readonly Lazy<Sprite> _home = new(IconArt.Home);
 
+    /// <summary>The daily puzzle's and the statistics' pictures, drawn alongside the rest.</summary>
+    private readonly Task<Sprite> _calendar = Draw(IconArt.Calendar), _chart = Draw(IconArt.Chart), _tick = Draw(IconArt.Tick);
+
     private Sprite[]? _blockSprites;
 
     private GameArt()
@@ -87,7 +90,7 @@ public sealed class GameArt
     {
         Task.WaitAll([.. _blocks, _cell, _frame, _shadow, _hint, _rim, _finger, _trophy, _star, _starEmpty, _crown, _glow, _sparkle,
             _panel, _button, _circle, _ring, _focus, _spinner, _pause, _play, _soundOn, _soundOff, _close, _restart, _privacy,
-            _quit, _iconStar, _download, _music, _symbols, _motion, _background]);
+            _quit, _iconStar, _download, _music, _symbols, _motion, _background, _calendar, _chart, _tick]);
         return this;
     }
 
@@ -188,6 +191,15 @@ public sealed class GameArt
     /// <summary>The motion switch.</summary>
     public Sprite IconMotion => _motion.Result;
 
+    /// <summary>The daily puzzle's button.</summary>
+    public Sprite IconCalendar => _calendar.Result;
+
+    /// <summary>The statistics' button.</summary>
+    public Sprite IconChart => _chart.Result;
+
+    /// <summary>The mark of a day played.</summary>
+    public Sprite IconTick => _tick.Result;
+
     /// <summary>Every sprite, for checks and previews that treat them alike.</summary>
     public IEnumerable<Sprite> All()
     {
@@ -199,5 +211,8 @@ public sealed class GameArt
             IconHome, IconPrivacy, IconQuit, IconStar, Spinner, IconDownload, FocusFrame, IconMusic, IconSymbols, IconMotion,
         ];
         foreach (var s in rest) yield return s;
+        yield return IconCalendar;
+        yield return IconChart;
+        yield return IconTick;
     }
 }

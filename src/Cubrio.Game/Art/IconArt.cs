@@ -129,4 +129,24 @@ internal static class IconArt
     public static Sprite Motion() => Make("IconMotion", p => MathF.Min(
         MathF.Min(Sdf.Capsule(p, V(22, 42), V(54, 42), 11f), Sdf.Capsule(p, V(12, 64), V(54, 64), 11f)),
         MathF.Min(Sdf.Capsule(p, V(22, 86), V(54, 86), 11f), Sdf.Circle(p, V(88, 64), 24f))));
+
+    /// <summary>A calendar page with its two rings and a grid of days: the daily puzzle.</summary>
+    public static Sprite Calendar() => Make("IconCalendar", p =>
+    {
+        var page = Sdf.Ring(Sdf.RoundBox(p, 20, 28, 108, 110, 14), 12f);
+        var header = Sdf.RoundBox(p, 20, 28, 108, 54, 10);
+        var rings = MathF.Min(Sdf.Capsule(p, V(44, 16), V(44, 38), 12f), Sdf.Capsule(p, V(84, 16), V(84, 38), 12f));
+        var days = MathF.Min(MathF.Min(Sdf.RoundBox(p, 38, 66, 56, 82, 3), Sdf.RoundBox(p, 72, 66, 90, 82, 3)),
+            Sdf.RoundBox(p, 38, 88, 56, 100, 3));
+        return MathF.Min(MathF.Min(page, header), MathF.Min(rings, days));
+    });
+
+    /// <summary>Three bars of different heights on a base line: the statistics.</summary>
+    public static Sprite Chart() => Make("IconChart", p => MathF.Min(
+        MathF.Min(Sdf.RoundBox(p, 24, 62, 44, 98, 4), Sdf.RoundBox(p, 54, 30, 74, 98, 4)),
+        MathF.Min(Sdf.RoundBox(p, 84, 48, 104, 98, 4), Sdf.Capsule(p, V(18, 108), V(110, 108), 10f))));
+
+    /// <summary>A tick: done.</summary>
+    public static Sprite Tick() => Make("IconTick", p => MathF.Min(
+        Sdf.Capsule(p, V(28, 66), V(54, 92), Stroke + 4f), Sdf.Capsule(p, V(54, 92), V(102, 38), Stroke + 4f)));
 }

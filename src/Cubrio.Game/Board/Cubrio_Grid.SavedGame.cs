@@ -104,6 +104,9 @@ public sealed partial class Cubrio_Grid
         // The restored game is the game in progress: store it again at once, so a crash before its
         // first move does not lose it.
         SaveData();
+        // The pieces come back turned anew, and a turn can leave none that fits: that game is over, as after
+        // a deal, instead of waiting for a move nobody can make.
+        tray.CheckGameOver();
         return true;
     }
 

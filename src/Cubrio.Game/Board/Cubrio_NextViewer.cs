@@ -3,6 +3,7 @@ using System.Numerics;
 using Cubrio.Game.Screens;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Input;
+using Cubrio.Platform.Systems;
 
 namespace Cubrio.Game.Board;
 
@@ -39,6 +40,9 @@ public sealed class Cubrio_NextViewer : Component
     public AnimationCurve ac2 = AnimationCurve.FromEase(Ease.InOutQuad);
     public bool isMoving;
     public HitArea touchArea = null!;
+
+    /// <summary>Where a dealt piece's quarter turns are drawn from; null for the engine's own source.</summary>
+    public RandomSource? turnRandom;
 
     private CoroutineHandle? _light;
 
@@ -82,7 +86,7 @@ public sealed class Cubrio_NextViewer : Component
 
     public void SetPattem(List<Cubrio_CubeUnit> listUnit, Types type, bool isRotate)
     {
-        var turns = isRotate && type is not (Types.O0 or Types.O1 or Types.I3) ? Engine.Random.Range(0, 3) : 0;
+        var turns = isRotate && type is not (Types.O0 or Types.O1 or Types.I3) ? (turnRandom ?? Engine.Random).Range(0, 3) : 0;
         TakePiece(listUnit, type, turns);
     }
 

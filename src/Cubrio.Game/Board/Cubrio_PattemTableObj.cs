@@ -28,10 +28,16 @@ public sealed class Cubrio_PattemTableObj
 
     public RandomSource Random { get; set; }
 
+    /// <summary>
+    /// Whether the remotely switched exception rule may pick the piece. It is steered by the player's own play
+    /// counters, so a draw that must be the same for every player (the daily puzzle) turns it off.
+    /// </summary>
+    public bool ExceptionsOn { get; set; } = true;
+
     /// <summary>The kind of one new tray piece for the current score.</summary>
     public Types GetFixedRandomType(int score)
     {
-        if (CheckException()) return GetTypeException();
+        if (ExceptionsOn && CheckException()) return GetTypeException();
         var row = levelData[^1];
         foreach (var candidate in levelData)
         {

@@ -295,6 +295,8 @@ public sealed partial class Cubrio_PlaneView : Component
             // A crash or kill then costs at most this move. A drop that ended the game is not saved:
             // game over has just discarded the saved game, and it must stay discarded.
             if (Cubrio_MainState.state == Board.State.Ingame) grid.SaveData();
+            // To the disk now, off the frame loop: the store's usual second of delay could cost several quick moves.
+            Cubrio_Settings.Store.SaveSoon();
         }
         MainAudio.Main.PlaySound(isCollect ? TypeAudio.SoundCollect : TypeAudio.SoundStop);
     }

@@ -9,10 +9,7 @@ namespace Cubrio.Game.Board;
 /// </summary>
 public static class Cubrio_Settings
 {
-    private const string BestKey = "best";
     private const string SoundKey = "sound";
-    private const string ContinueKey = "continue";
-    private const string ContinueDataKey = "continuedata";
     private const string TimePlayKey = "timeplay";
     private const string TimePlayDurationKey = "timeplayduration";
     private const string DurationAvgKey = "durationavg";
@@ -20,31 +17,41 @@ public static class Cubrio_Settings
     /// <summary>The store of the running engine; set when the game starts on it.</summary>
     public static PreferenceStore Store { get; set; } = new();
 
+    /// <summary>The keys the current game's best and interrupted-game record live under; set at every game start.</summary>
+    public static GameRecordKeys Record { get; set; } = GameRecordKeys.Normal;
+
     /// <summary>The game's console log.</summary>
     public static Logger Log { get; set; } = Logger.Null;
 
     public static bool HasKey(string key) => Store.HasKey(key);
 
-    public static void SetBest(int value) => Store.SetInt(BestKey, value);
+    public static void SetBest(int value) => Store.SetInt(Record.Best, value);
 
-    public static int GetBest => ReadInt(BestKey, 0);
+    public static int GetBest => ReadInt(Record.Best, 0);
 
     public static void SetSound(int value) => Store.SetInt(SoundKey, value);
 
     public static int GetSound => ReadInt(SoundKey, 1);
 
-    public static void SetContinue(int value) => Store.SetInt(ContinueKey, value);
+    public static void SetContinue(int value)
+    {
+        if (Record.Continue is { } key) Store.SetInt(key, value);
+    }
 
-    public static int GetContinue => ReadInt(ContinueKey, 0);
+    public static int GetContinue => Record.Continue is { } key ? ReadInt(key, 0) : 0;
 
-    public static void SetContinueData(string value) => Store.SetString(ContinueDataKey, value);
+    public static void SetContinueData(string value)
+    {
+        if (Record.ContinueData is { } key) Store.SetString(key, value);
+    }
 
     public static string GetContinueData
     {
         get
         {
-            if (!Store.HasKey(ContinueDataKey)) Store.SetString(ContinueDataKey, "");
-            return Store.GetString(ContinueDataKey, "");
+            if (Record.ContinueData is not { } key) return "";
+            if (!Store.HasKey(key)) Store.SetString(key, "");
+            return Store.GetString(key, "");
         }
     }
 

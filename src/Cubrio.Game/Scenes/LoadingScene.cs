@@ -29,7 +29,7 @@ public static class LoadingScene
         kernelNode.AddComponent(new AppFlyerController(app.Options.Attribution));
         kernelNode.AddComponent(new FacebookController());
         // A player who asked for no ads gets no ads manager: every ad call then finds none and shows nothing.
-        if (!app.Options.NoAds) BuildAds(engine, kernelNode);
+        if (app.Options.Advertising) BuildAds(engine, kernelNode);
         kernelNode.AddComponent(new Kernel { fireBase = analytics });
 
         var canvasNode = engine.CreateNode("LoadingCanvas");
@@ -72,7 +72,7 @@ public static class LoadingScene
         });
         // Consent is asked for the ads' sake, so a run without ads does not ask. The asker lives below the
         // persistent loading object: it ends its routine after the main scene has taken over.
-        if (!app.Options.NoAds) loading.askScripts = [engine.CreateNode("AskGDPR", loadingNode).AddComponent(new AskGDPRScript())];
+        if (app.Options.Advertising) loading.askScripts = [engine.CreateNode("AskGDPR", loadingNode).AddComponent(new AskGDPRScript())];
     }
 
     /// <summary>

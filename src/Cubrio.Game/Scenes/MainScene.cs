@@ -15,21 +15,79 @@ public static class MainScene
 {
     public const string Name = "MainScene";
 
+    /// <summary>
+    /// Builds the scene step by step. The order is kept on purpose: components run in the order they are made,
+    /// renderers of one sorting order draw in that order too, and the tray slots learn their resting place only
+    /// after the layout has moved them.
+    /// </summary>
     public static void Build(GameEngine engine, GameApp app)
     {
         var art = app.Art;
-        var sounds = app.Sounds;
         engine.Camera.Position = SceneData.CameraCentre;
         engine.Camera.Background = SceneData.Background;
 
-        engine.CreateNode("Audio").AddComponent(new MainAudio { listInputAudio = AudioList(sounds) });
-        var music = engine.CreateNode("Music").AddComponent(new BackgroundMusic { music = () => sounds.Music });
+        var music = Sound(engine, app.Sounds);
+        Background(engine, art);
+        var (board, cells) = BoardFrame(engine, art);
+        var (symbols, palette) = Palette(engine, art);
+        var (shapes, levels) = PieceTable.LoadBuiltIn();
+        var table = new Cubrio_PattemTableObj(shapes, levels, engine.Random);
+        var creator = PieceFactory(engine, art, table);
+        var grid = Grid(engine, board);
+        var slots = TraySlots(engine);
+        var canvas = BuildCanvas(engine, art, out var hud, out var topBar);
+        var screen = ScreenLayout(engine, art, cells, slots, topBar, canvas);
+        var ground = DropShadow(engine, art);
+        var help = Hint(engine, art);
+        var scores = ScoreTexts(engine);
+        var drag = Drag(engine);
+        var tutorial = Tutorial(engine, art);
+        Caption(engine);
+        Feedback(engine, art);
 
+        var tray = engine.CreateNode("Tray").AddComponent(new Cubrio_NextViewerControl { pattemTableObj = table });
+        engine.CreateNode("Root").AddComponent(new Cubrio_MainObjControl
+        {
+            colorControl = palette,
+            pattemCreater = creator,
+            nextViewerCtr = tray,
+            grid = grid,
+            planeViewCrt = drag,
+            groundView = ground,
+            scoreCtr = scores,
+            helpCtr = help,
+            screenCtr = screen,
+            tutorial = tutorial,
+            counters = app.Counters,
+        });
+        // The slots take their resting place after the layout above has moved them.
+        tray.listView = TrayViews(slots);
+        app.Attach(creator, scores);
+
+        StatisticsPanel? statistics = null;
+        var menus = MenuScreens(engine, art, canvas, hud, symbols, music, app.Options, () => statistics?.Open());
+        statistics = PlayerRecords(engine, art, canvas, hud, grid, menus, app.Options);
+        Keyboard(engine, art);
+        Speed(engine, app.Options);
+    }
+
+    private static BackgroundMusic Sound(GameEngine engine, GameSounds sounds)
+    {
+        engine.CreateNode("Audio").AddComponent(new MainAudio { listInputAudio = AudioList(sounds) });
+        return engine.CreateNode("Music").AddComponent(new BackgroundMusic { music = () => sounds.Music });
+    }
+
+    private static void Background(GameEngine engine, GameArt art)
+    {
         var background = engine.CreateNode("Background");
         background.Position = new Vector3(SceneData.CameraCentre, 0f);
         background.AddComponent(new SpriteRenderer { Sprite = art.Background, SortingOrder = -100 });
         background.AddComponent(new Screens.Effects.BgScale());
+    }
 
+    /// <summary>The board's node with its frame, and the node its cells are made under.</summary>
+    private static (Node Board, Node Cells) BoardFrame(GameEngine engine, GameArt art)
+    {
         var board = engine.CreateNode("Board");
         var frame = engine.CreateNode("BoardFrame", board);
         var frameSize = SceneData.BoardSize + SceneData.BoardFramePadding * 2f;
@@ -37,8 +95,11 @@ public static class MainScene
         var frameSprite = art.BoardFrame;
         frame.LocalScale = new Vector3(frameSize / frameSprite.WorldSize.X, frameSize / frameSprite.WorldSize.Y, 1f);
         frame.AddComponent(new SpriteRenderer { Sprite = frameSprite, SortingOrder = -20 });
-        var cells = engine.CreateNode("Cells", board);
+        return (board, engine.CreateNode("Cells", board));
+    }
 
+    private static (ColourSymbols Symbols, Cubrio_ColorControl Palette) Palette(GameEngine engine, GameArt art)
+    {
         // Ahead of the palette, whose gray-out pictures are made from the block pictures as they are at its start.
         var symbols = engine.CreateNode("ColourSymbols").AddComponent(new ColourSymbols { blocks = [.. art.BlockSprites] });
         var palette = engine.CreateNode("Palette").AddComponent(new Cubrio_ColorControl
@@ -46,16 +107,23 @@ public static class MainScene
             sprites = art.BlockSprites.Select((s, i) => new SpriteData(s, i)).ToArray(),
             preload = SceneData.GrayLevels,
         });
-        var (shapes, levels) = PieceTable.LoadBuiltIn();
-        var table = new Cubrio_PattemTableObj(shapes, levels, engine.Random);
+        return (symbols, palette);
+    }
 
+    private static Cubrio_PattemCreater PieceFactory(GameEngine engine, GameArt art, Cubrio_PattemTableObj table)
+    {
         var vanish = AnimationCurve.FromEase(Ease.InBack);
         var creator = engine.CreateNode("PieceFactory").AddComponent(new Cubrio_PattemCreater
         {
             blockTemplate = pool => MakeBlock(engine, art, pool, vanish),
         });
         creator.Init(table);
+        return creator;
+    }
 
+    /// <summary>The board's grid, then the screen-wide gray-out that runs beside it.</summary>
+    private static Cubrio_Grid Grid(GameEngine engine, Node board)
+    {
         var grid = board.AddComponent(new Cubrio_Grid
         {
             numberRow = SceneData.BoardSize,
@@ -73,16 +141,23 @@ public static class MainScene
             durationGray = SceneData.ScreenGrayDuration,
             maxGray = SceneData.ScreenGrayMax,
         });
+        return grid;
+    }
 
+    private static Node[] TraySlots(GameEngine engine)
+    {
         var slots = new Node[3];
         for (var i = 0; i < 3; i++)
         {
             slots[i] = engine.CreateNode($"Slot{i}");
             slots[i].Position = new Vector3(SceneData.SlotX[i], SceneData.DefaultPattemY, 0f);
         }
+        return slots;
+    }
 
-        var canvas = BuildCanvas(engine, art, out var hud, out var topBar);
-        var screen = engine.CreateNode("Screen").AddComponent(new Cubrio_ScreenCtr
+    /// <summary>The layout that fits camera, board, tray and top bar to the screen, and grows the cells in.</summary>
+    private static Cubrio_ScreenCtr ScreenLayout(GameEngine engine, GameArt art, Node cells, Node[] slots, UiRect topBar, Canvas canvas) =>
+        engine.CreateNode("Screen").AddComponent(new Cubrio_ScreenCtr
         {
             BgUnit = _ => MakeCell(engine, art),
             parentCell = cells,
@@ -102,15 +177,20 @@ public static class MainScene
             portraitCaption = SceneData.CaptionPosition,
         });
 
-        var ground = engine.CreateNode("DropShadow").AddComponent(new Cubrio_GroundView
+    private static Cubrio_GroundView DropShadow(GameEngine engine, GameArt art) =>
+        engine.CreateNode("DropShadow").AddComponent(new Cubrio_GroundView
         {
             shadowTemplate = g => MakeShadow(engine, art),
         });
-        var help = engine.CreateNode("Hint").AddComponent(new ShowHelpCtr
+
+    private static ShowHelpCtr Hint(GameEngine engine, GameArt art) =>
+        engine.CreateNode("Hint").AddComponent(new ShowHelpCtr
         {
             hintTemplate = h => MakeOverlay(engine, "HintBlock", art.HintOutline, SceneData.HintTint, 2),
         });
-        var scores = engine.CreateNode("ScoreTexts").AddComponent(new Cubrio_ScoreCtr
+
+    private static Cubrio_ScoreCtr ScoreTexts(GameEngine engine) =>
+        engine.CreateNode("ScoreTexts").AddComponent(new Cubrio_ScoreCtr
         {
             textTemplate = s => MakeScoreText(engine),
             startColor = SceneData.ScoreStart,
@@ -120,7 +200,9 @@ public static class MainScene
             duration = SceneData.ScoreDuration,
             ceiling = SceneData.BoardSize - 1 - SceneData.ScoreTextSize * 0.5f + 0.5f,
         });
-        var drag = engine.CreateNode("Drag").AddComponent(new Cubrio_PlaneView
+
+    private static Cubrio_PlaneView Drag(GameEngine engine) =>
+        engine.CreateNode("Drag").AddComponent(new Cubrio_PlaneView
         {
             scale = SceneData.DragScale,
             scaleSmall = SceneData.TrayScale,
@@ -128,6 +210,10 @@ public static class MainScene
             duration = SceneData.PickUpDuration,
             speedMoveDrop = SceneData.DropSpeed,
         });
+
+    /// <summary>The tutorial and its finger, hidden until a tutorial shows it.</summary>
+    private static Cubrio_Tutorial Tutorial(GameEngine engine, GameArt art)
+    {
         var finger = engine.CreateNode("Finger");
         finger.Position = new Vector3(SceneData.SlotX[1] + 0.5f, SceneData.DefaultPattemY - 0.5f, 0f);
         finger.LocalScale = new Vector3(0.8f, 0.8f, 1f);
@@ -143,7 +229,7 @@ public static class MainScene
         for (var i = 0; i < ghostBlocks.Length; i++)
             ghostBlocks[i] = engine.CreateNode("GhostBlock", ghost).AddComponent(new SpriteRenderer { Sprite = art.BlockSprites[0], SortingOrder = 28 });
         ghost.SetActive(false);
-        var tutorial = engine.CreateNode("Tutorial").AddComponent(new Cubrio_Tutorial
+        return engine.CreateNode("Tutorial").AddComponent(new Cubrio_Tutorial
         {
             finger = finger,
             ghost = ghost,
@@ -153,29 +239,12 @@ public static class MainScene
             durationScale = SceneData.FingerPress,
             durationMoveShort = SceneData.FingerApproach,
         });
+    }
 
-        Caption(engine);
-        Feedback(engine, art);
-
+    /// <summary>Each tray slot's touch area and the view that shows its piece and slides it in.</summary>
+    private static Cubrio_NextViewer[] TrayViews(Node[] slots)
+    {
         var views = new Cubrio_NextViewer[3];
-        var tray = engine.CreateNode("Tray").AddComponent(new Cubrio_NextViewerControl { pattemTableObj = table });
-
-        engine.CreateNode("Root").AddComponent(new Cubrio_MainObjControl
-        {
-            colorControl = palette,
-            pattemCreater = creator,
-            nextViewerCtr = tray,
-            grid = grid,
-            planeViewCrt = drag,
-            groundView = ground,
-            scoreCtr = scores,
-            helpCtr = help,
-            screenCtr = screen,
-            tutorial = tutorial,
-            counters = app.Counters,
-        });
-
-        // The slots take their resting place after the layout above has moved them.
         for (var i = 0; i < 3; i++)
         {
             slots[i].AddComponent(new HitArea { Size = SceneData.SlotTouchSize });
@@ -190,12 +259,16 @@ public static class MainScene
                 startPos2 = new Vector2(SceneData.SlotX[i], 0f) + SceneData.SlideOvershootOffset,
             });
         }
-        tray.listView = views;
-        app.Attach(creator, scores);
+        return views;
+    }
 
+    /// <summary>The game-over, pause, rating and fade screens over the heads-up display, and the canvas that switches them.</summary>
+    private static Cubrio_MainCanvasUI MenuScreens(GameEngine engine, GameArt art, Canvas canvas, Cubrio_InGameScript hud, ColourSymbols symbols,
+        BackgroundMusic music, GameLaunchOptions options, Action openStatistics)
+    {
         var lost = ScreensBuilder.GameOver(engine, art, canvas.Node);
         lost.listAds = CrossPromotionBuilder.PromotedApps(engine, art, lost.moreAppListPannel!, canvas.Node);
-        var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on), music.Apply);
+        var pause = ScreensBuilder.Pause(engine, art, canvas.Node, on => symbols.Show(on), music.Apply, openStatistics);
         var blur = ScreensBuilder.Blur(engine, canvas.Node);
         var popupRate = RatePopupBuilder.Build(engine, art, canvas.Node);
         popupRate.gameOverPanel = lost.group.Node;
@@ -203,7 +276,7 @@ public static class MainScene
         ScreensBuilder.Toast(engine, art);
         var timeCtr = canvas.Node.AddComponent(new Cubrio_TimeCtr());
         canvas.Node.AddComponent(new ListenBackButton());
-        canvas.Node.AddComponent(new Cubrio_MainCanvasUI
+        return canvas.Node.AddComponent(new Cubrio_MainCanvasUI
         {
             inGameScript = hud,
             lostScript = lost,
@@ -212,13 +285,33 @@ public static class MainScene
             faderScript = fader,
             timeCtr = timeCtr,
             blur = blur,
+            openOnDaily = options.Daily,
         });
-        Keyboard(engine, art);
-        if (app.Options.Autoplay)
+    }
+
+    /// <summary>
+    /// The daily puzzle's button and the statistics panel (last on the canvas, so over the pause panel it is opened
+    /// from), and the keeper of the statistics, each listening to the screens' game start and game over.
+    /// </summary>
+    private static StatisticsPanel PlayerRecords(GameEngine engine, GameArt art, Canvas canvas, Cubrio_InGameScript hud, Cubrio_Grid grid,
+        Cubrio_MainCanvasUI menus, GameLaunchOptions options)
+    {
+        var daily = DailyBuilder.Build(engine, art, hud.rec.Node, options);
+        var statistics = StatisticsBuilder.Build(engine, art, canvas.Node, () => daily.Today);
+        daily.Attach(menus);
+        statistics.Attach(menus);
+        engine.CreateNode("PlayerStats").AddComponent(new PlayerStatsRecorder()).Attach(grid, menus);
+        return statistics;
+    }
+
+    /// <summary>The self-playing mode, or a game clock speed of the player's choosing.</summary>
+    private static void Speed(GameEngine engine, GameLaunchOptions options)
+    {
+        if (options.Autoplay)
         {
-            engine.CreateNode("AutoPlay").AddComponent(new AutoPlay { timeScale = app.Options.TimeScale ?? SceneData.AutoPlayTimeScale, player = app.Options.Player });
+            engine.CreateNode("AutoPlay").AddComponent(new AutoPlay { timeScale = options.TimeScale ?? SceneData.AutoPlayTimeScale, player = options.Player });
         }
-        else if (app.Options.TimeScale is { } scale)
+        else if (options.TimeScale is { } scale)
         {
             engine.CreateNode("TimeScale").AddComponent(new GameSpeed { timeScale = scale });
         }

@@ -131,8 +131,8 @@ public static class SceneData
     public const float CardRim = 6f;
     public static readonly Color CardRimColour = Color.FromHex("#3A4680");
 
-    // Pause panel: eight rows of buttons under the title.
-    public const float PausePanelHeight = 1370f;
+    // Pause panel: nine rows of buttons under the title.
+    public const float PausePanelHeight = 1510f;
     public const float PauseFirstRowY = -260f;
     public const float PauseRowStep = 140f;
     public const float PauseRowHeight = 118f;

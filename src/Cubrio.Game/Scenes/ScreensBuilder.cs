@@ -102,7 +102,9 @@ internal static class ScreensBuilder
 
     /// <param name="showSymbols">Puts the colour symbols on the blocks or takes them off.</param>
     /// <param name="playMusic">Starts or stops the music loop.</param>
-    public static Cubrio_PauseScript Pause(GameEngine engine, GameArt art, Node canvas, Action<bool>? showSymbols = null, Action<bool>? playMusic = null)
+    /// <param name="openStatistics">Opens the statistics panel.</param>
+    public static Cubrio_PauseScript Pause(GameEngine engine, GameArt art, Node canvas, Action<bool>? showSymbols = null, Action<bool>? playMusic = null,
+        Action? openStatistics = null)
     {
         var root = FullScreen(engine, canvas, "Pause");
         var group = Group(root);
@@ -117,6 +119,7 @@ internal static class ScreensBuilder
             Button(engine, panel, name, art.Button, colour, Top, new Vector2(0f, SceneData.PauseFirstRowY - SceneData.PauseRowStep * row++), size, label, icon, SceneData.PauseFontSize);
         var resume = Row("Resume", SceneData.PlayColour, "RESUME", art.IconPlay);
         var restart = Row("Restart", SceneData.RestartColour, "RESTART", art.IconRestart);
+        var statistics = Row("Statistics", SceneData.QuietButtonColour, "STATISTICS", art.IconChart);
         var sound = Row("Sound", SceneData.QuietButtonColour, "SOUND", art.IconSoundOn);
         var music = Row("Music", SceneData.QuietButtonColour, "MUSIC", art.IconMusic);
         var symbols = Row("Symbols", SceneData.QuietButtonColour, "SYMBOLS", art.IconSymbols);
@@ -141,6 +144,7 @@ internal static class ScreensBuilder
         resume.PreferredFocus = true;
         Clickable(resume, pause.UnPause);
         Clickable(restart, pause.Restart);
+        if (openStatistics is not null) Clickable(statistics, openStatistics);
         Clickable(sound, pause.SoundClick);
         Clickable(privacy, pause.PrivacyPolicy);
         Clickable(quit, pause.Exit);

@@ -3,6 +3,7 @@ using System.Globalization;
 using Cubrio.Game.Board;
 using Cubrio.Game.Services;
 using Cubrio.Kit.Ads;
+using Cubrio.Kit.Analytics.Orvane;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Ui;
@@ -31,6 +32,15 @@ public sealed class Cubrio_MainCanvasUI : Component
     public FaderControl faderScript = null!;
     public Cubrio_TimeCtr timeCtr = null!;
     public UiImage? blur;
+
+    /// <summary>The run opens on the daily puzzle, which then takes the place of a first launch's tutorial.</summary>
+    public bool openOnDaily;
+
+    /// <summary>At the start of every game, before anything of it is set up (the daily puzzle chooses its record here).</summary>
+    public event Action? GameStarting;
+
+    /// <summary>At every game over, with the final score, once the score and the best are stored.</summary>
+    public event Action<int>? GameEnded;
 
     /// <summary>Seconds between the start of a fresh game and its first deal.</summary>
     public float dealDelay = 0.7f;
@@ -77,7 +87,7 @@ public sealed class Cubrio_MainCanvasUI : Component
     }
 
     public void CheckPreloadTutorial() =>
-        Cubrio_MainState.typePlay = Cubrio_Settings.GetTimePlay <= 0 ? TypePlay.Tutorial : TypePlay.Normal;
+        Cubrio_MainState.typePlay = Cubrio_Settings.GetTimePlay <= 0 && !openOnDaily ? TypePlay.Tutorial : TypePlay.Normal;
 
     public void Preload()
     {
@@ -101,6 +111,7 @@ public sealed class Cubrio_MainCanvasUI : Component
 
     public void Reset(bool isIngame)
     {
+        GameStarting?.Invoke();
         if (isIngame)
         {
             Cubrio_MainState.state = State.Ingame;
@@ -173,9 +184,9 @@ public sealed class Cubrio_MainCanvasUI : Component
         Counters.GamesStarted++;
     }
 
-    /// <summary>The level-up event with one extra parameter; sent once the analytics events exist in the kit.</summary>
+    /// <summary>The catalogue's level-up event at the level the level events count, with one extra parameter; queued until analytics is ready.</summary>
     private static void LevelUp(string parameter, string value) =>
-        Kernel.LogFirebase("level_up", [new Kit.Analytics.LogParameter(parameter, value)]);
+        new OrvaneLogLevelUp { level = Services.OrvaneScript.PlayTimes }.SetExtraParameter(new Kit.Analytics.Orvane.LogParameter(parameter, value)).Post(false, 0);
 
     /// <summary>
     /// Asks the ads manager for a full-screen advertisement at a placement; it applies every timing and capping
@@ -196,6 +207,7 @@ public sealed class Cubrio_MainCanvasUI : Component
     internal void RecordGameOver(int finalScore)
     {
         Counters.RecordGameOver(finalScore);
+        GameEnded?.Invoke(finalScore);
         Cubrio_Settings.Log.Info(string.Create(CultureInfo.InvariantCulture, $"game over: {finalScore} points at game time {Engine.Clock.TimeAsDouble:F1} s"));
     }
 

@@ -31,10 +31,17 @@ public sealed class ItemListView : Component
     /// <summary>Downloads <see cref="url_image"/> into the icon; run by the row, which outlives a hidden panel.</summary>
     public IEnumerator LoadSprite() => PictureDownload.Load(Engine, url_image, picture =>
     {
-        if (Node.Destroyed) return;
+        if (Node.Destroyed)
+        {
+            PictureDownload.Release(picture);
+            return;
+        }
+        PictureDownload.Release(app_icon.Sprite);
         app_icon.Sprite = picture;
         app_icon.Enabled = true;
     });
+
+    protected override void OnDestroy() => PictureDownload.Release(app_icon?.Sprite);
 
     /// <summary>A slow blink of the icon without end: every 3 s out to nothing over 1 s and back over 1 s.</summary>
     public void EffectIcon() => StartCoroutine(Blink());

@@ -29,6 +29,12 @@ public sealed class ListViewAds : Component
     /// <summary>Places the rotation moves each icon on by: the four in view make room for the next four.</summary>
     private const int RotateBy = 4;
 
+    /// <summary>
+    /// Icons the row builds at most. Each icon is a node with its picture and pulse for the rest of the session, so
+    /// a list of thousands would cost every frame and its pictures; the entries past this are left out with a log line.
+    /// </summary>
+    public const int MaxIcons = 40;
+
     public List<ItemListView> listViewAds = [];
 
     /// <summary>Makes one icon inside the row it is given.</summary>
@@ -91,6 +97,11 @@ public sealed class ListViewAds : Component
             var i = 0;
             foreach (var entry in list.EnumerateArray())
             {
+                if (i == MaxIcons)
+                {
+                    Engine.Log.Warn($"ListViewAds: the promoted-apps list has {list.GetArrayLength()} entries; the first {MaxIcons} are shown, the rest left out");
+                    break;
+                }
                 if (entry.ValueKind != JsonValueKind.Object) throw new FormatException($"entry {i} of the list is a JSON {entry.ValueKind}, not an object");
                 Add(i, entry);
                 i++;

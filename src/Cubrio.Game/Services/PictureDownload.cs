@@ -16,10 +16,30 @@ public static class PictureDownload
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Bytes, pixels and time a picture may take.</summary>
-    public static PictureLimits Limits { get; set; } = PictureLimits.Default;
+    /// <summary>
+    /// Decoded bytes all promotion pictures may hold at once: the house advertisement's tiles and a full row of icons
+    /// at 512 pixels fit several times over; a list of thousands, or pictures made to be huge, do not.
+    /// </summary>
+    public const long TotalPixelBytes = 64L << 20;
 
-    internal static void ResetForNewProcess() => Limits = PictureLimits.Default;
+    /// <summary>Bytes, pixels and time a picture may take, and the budget all of them share.</summary>
+    public static PictureLimits Limits { get; set; } = NewLimits();
+
+    private static readonly HashSet<PixelImage> Held = [];
+
+    private static PictureLimits NewLimits() => PictureLimits.Default with { Budget = new PictureBudget(TotalPixelBytes) };
+
+    internal static void ResetForNewProcess()
+    {
+        Limits = NewLimits();
+        Held.Clear();
+    }
+
+    /// <summary>Gives a downloaded picture's share of the budget back, once its holder lets it go; anything else is ignored.</summary>
+    public static void Release(Sprite? picture)
+    {
+        if (picture is not null && Held.Remove(picture.Image)) Limits.Budget?.Release(picture.Image.Pixels.Length);
+    }
 
     /// <summary>
     /// A step sequence that ends once the picture is stored or dropped (then <paramref name="dropped"/> runs);
@@ -43,6 +63,8 @@ public static class PictureDownload
             dropped?.Invoke();
             yield break;
         }
+        // Taken from the budget when it was decoded; the holder gives it back through Release.
+        Held.Add(image);
         store(new Sprite(image, PixelsPerUnit, Centre));
         engine.Log.Info($"cross-promotion: picture {address} loaded, {image.Width} x {image.Height}");
     }

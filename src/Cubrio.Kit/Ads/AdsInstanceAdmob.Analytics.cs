@@ -77,18 +77,18 @@ public partial class AdsInstanceAdmob
     private static void SendRewardEarn(AdResponseInfo? info) =>
         SendAdEvent("admob_reward_earn", StepRewardEarn, AdTypeLog.rewarded_video, Text("ad_source", SourceOf(info)), Text("ad_response_id", ResponseIdOf(info)));
 
-    /// <summary>"admob_ad_open_success" after a paid event; the micros go as the platform's 64-bit integer.</summary>
     /// <summary>
     /// Hands a full-screen ad's events to its format's handlers. Every format reports a click and a paid impression the
-    /// same way; the serving adapter is read when the ad is paid for, since it is learnt after the wiring.
+    /// same way. The placement of a click is read when it comes, since the ad is shown (and its placement named) after
+    /// it is wired; the serving adapter is read when the ad is paid for, since it is learnt after the wiring.
     /// </summary>
-    private void Wire(IFullScreenAd ad, AdTypeLog format, AdTypeLog successFormat, string clickPlacement, Func<string?> servingAdapter,
+    private void Wire(IFullScreenAd ad, AdTypeLog format, AdTypeLog successFormat, Func<string?> servingAdapter,
         Action opened, Action closed, Action<AdError> failed)
     {
         ad.OnAdFullScreenContentOpened += opened;
         ad.OnAdFullScreenContentClosed += closed;
         ad.OnAdFullScreenContentFailed += failed;
-        ad.OnAdClicked += () => PostClick(format, clickPlacement);
+        ad.OnAdClicked += () => PostClick(format, PlacementOf(format));
         ad.OnAdPaid += value =>
         {
             HandleAdPaidEvent(value, format, servingAdapter(), AdsPlatform.googleadmob);
@@ -123,14 +123,10 @@ public partial class AdsInstanceAdmob
         OnMain(() =>
         {
             Detail(adType + " HandleAdPaidEvent event received ", Ads);
-            var revenue = (float)adValue.Micros / 1000000f;
-            ReportRevenue(platform, adapter ?? "", revenue, adValue.Precision.ToString(), adType, placement, adValue.CurrencyCode);
+            // Money: in 64 bits, so a micro stays a micro (a 32-bit float makes 500 micros 500.00002).
+            var revenue = adValue.Micros / 1_000_000d;
+            OrvaneAnalyticTracker.LogRevenue(platform, adapter ?? "", revenue, adValue.Precision.ToString(), adType, InstanceId, placement, adValue.CurrencyCode);
             OnPaidAd?.Invoke();
         });
     }
-
-    // The analytics half of the paid impression. The attribution record and the lifetime revenue total
-    // join here when OrvaneAnalyticTracker.LogRevenue arrives with the attribution service.
-    private static void ReportRevenue(AdsPlatform platform, string adapter, float revenue, string precision, AdTypeLog adType, string placement, string currency) =>
-        OrvaneAnalyticTracker.LogFirebaseRevenue(platform, adapter, revenue, precision, adType.ToString(), InstanceId, placement, currency);
 }

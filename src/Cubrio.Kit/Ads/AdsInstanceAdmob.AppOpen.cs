@@ -1,9 +1,4 @@
-using System.Collections;
-using System.Globalization;
 using Cubrio.Kit.Analytics;
-using Cubrio.Kit.Analytics.Orvane;
-using Cubrio.Kit.Core;
-using Cubrio.Platform.Engine;
 using Cubrio.Platform.Services.Ads;
 
 namespace Cubrio.Kit.Ads;
@@ -13,61 +8,29 @@ public partial class AdsInstanceAdmob
 {
     private const int OpenCap = 8;
 
-    private IEnumerator IeRequestOpenAds(float delay)
+    private FullScreenFormat<IAppOpenAd> NewOpenAdsFormat() => new(this, AdTypeLog.app_open, OpenCap)
     {
-        yield return new WaitForSecondsRealtime(delay);
-        RequestOpenAds();
-    }
+        Id = () => OpenId,
+        Load = (id, answered) => Network.LoadAppOpen(id, ScreenOrientation.Portrait, AdRequest.Default(), answered),
+        NoIdText = "RequestOpenAds Fail OpenId null",
+        OfflineText = "AdsInstanceAdmob: RequestOpenAds failed no Internet",
+        RequestText = static _ => "AdsInstanceAdmob: RequestOpenAds",
+        ReloadName = "OpenAds",
+        FailedToLoadText = error => "HandleOnOpenAdFailedToLoad (" + GetLast(OpenId, 6) + ")  event received with message: " + (error?.Message ?? "adError=null"),
+        LoadFailSentAtOnce = true,
+        // As the network's own adapter does, no serving adapter is recorded for the app-open ad and no success is sent.
+        Loaded = _ => Detail("HandleOnOpenAdLoaded event received: " + GetLast(OpenId, 6), Ads),
+    };
 
-    private void RequestOpenAds()
-    {
-        var id = OpenId;
-        if (!RequestAllowed(id, ref _openAdsState, "RequestOpenAds Fail OpenId null", "AdsInstanceAdmob: RequestOpenAds failed no Internet", OpenAdsLoadFailedMain)) return;
-        Detail("AdsInstanceAdmob: RequestOpenAds", Ads);
-        _openAdsState = AdsState.Requesting;
-        _appOpenAds?.Destroy();
-        _appOpenAds = null;
-        Network.LoadAppOpen(id, ScreenOrientation.Portrait, AdRequest.Default(), OnOpenAdsLoaded);
-        SendRequest(AdTypeLog.app_open, id);
-    }
-
-    // The network's thread.
-    private void OnOpenAdsLoaded(IAppOpenAd? ad, AdError? error)
-    {
-        if (error is not null || ad is null)
-        {
-            if (error is not null) SendLoadFail(AdTypeLog.app_open, error);
-            OnMain(() => OpenAdsLoadFailedMain(error));
-            return;
-        }
-        OnMain(() =>
-        {
-            _appOpenAds = ad;
-            retryOpenAttempt = 1;
-            _openAdsState = AdsState.Loaded;
-            // As the network's own adapter does, no serving adapter is recorded for the app-open ad and no success is sent.
-            Detail("HandleOnOpenAdLoaded event received: " + GetLast(OpenId, 6), Ads);
-        });
-    }
-
-    private void OpenAdsLoadFailedMain(AdError? error)
-    {
-        retryOpenAttempt++;
-        var delay = BackOffSeconds(retryOpenAttempt, OpenCap);
-        _appOpenAds?.Destroy();
-        _appOpenAds = null;
-        StartCoroutine(IeRequestOpenAds(delay));
-        Detail("HandleOnOpenAdFailedToLoad (" + GetLast(OpenId, 6) + ")  event received with message: " + (error?.Message ?? "adError=null"), Ads);
-        Detail(string.Format(CultureInfo.InvariantCulture, "Reload OpenAds in {0} seconds", delay), Ads);
-    }
+    private System.Collections.IEnumerator IeRequestOpenAds(float delay) => _openAds.IeRequest(delay);
 
     /// <summary>Shows the app-open ad; false when there is none, it cannot show, or it is on screen already.</summary>
     private bool ShowOpenAds()
     {
-        var ad = _appOpenAds;
-        if (ad is null || !ad.CanShowAd() || _openAdsState == AdsState.Showing) return false;
+        var ad = _openAds.Ad;
+        if (ad is null || !ad.CanShowAd() || _openAds.State == AdsState.Showing) return false;
         // Its success is reported as an interstitial's, the place it takes.
-        Wire(ad, AdTypeLog.app_open, AdTypeLog.interstitial, OrvaneAnalyticTracker.InterstitialLogName, () => openAdsAdapter,
+        Wire(ad, AdTypeLog.app_open, AdTypeLog.interstitial, () => openAdsAdapter,
             HandleOnOpenAdsOpened, HandleOnOpenAdsClosed, HandleOnOpenAdFailedToShow);
         Console("show open ads");
         ad.Show();
@@ -85,10 +48,10 @@ public partial class AdsInstanceAdmob
         Console("Closed app open ad");
         OnMain(() =>
         {
-            _openAdsState = AdsState.Closed;
+            _openAds.State = AdsState.Closed;
             Detail("HandleOnOpenAdsClosed event received", Ads);
-            _appOpenAds?.Destroy();
-            StartCoroutine(IeRequestOpenAds(0.5f));
+            _openAds.Ad?.Destroy();
+            _openAds.RequestAfter(0.5f);
             Console("zorvik waitToOpenFalse");
             AfterRealtime(3f, static () => AdsManager.OpenAdsOrInterstitialOpened = false);
         });
@@ -96,10 +59,9 @@ public partial class AdsInstanceAdmob
 
     private void HandleOnOpenAdFailedToShow(AdError error) => OnMain(() =>
     {
-        _appOpenAds?.Destroy();
-        _appOpenAds = null;
-        _openAdsState = AdsState.Closed;
-        StartCoroutine(IeRequestOpenAds(0.5f));
+        _openAds.Drop();
+        _openAds.State = AdsState.Closed;
+        _openAds.RequestAfter(0.5f);
         Detail("HandleOnOpenAdFailedToLoad event received with message: " + error.Message, Ads);
     });
 }

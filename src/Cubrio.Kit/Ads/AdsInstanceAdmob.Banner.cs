@@ -15,10 +15,29 @@ public partial class AdsInstanceAdmob
 
     private static bool NeedsRequest(AdsState state) => state is AdsState.NotStart or AdsState.Failed or AdsState.Closed;
 
+    // The one pending request of each banner. A failure schedules its retry here, and a check while one is
+    // pending starts nothing: otherwise every check on a failed banner would start another retry chain that
+    // never ends, and the requests would pile up game after game.
+    private CoroutineHandle? _bannerRequest;
+    private CoroutineHandle? _nativeBannerRequest;
+
     public override void CheckShowBanner()
     {
-        if (NeedsRequest(_bannerState)) RequestBanner();
-        if (NeedsRequest(_nativeBannerState)) RequestNativeBanner();
+        if (NeedsRequest(_bannerState) && _bannerRequest is not { IsRunning: true }) RequestBanner();
+        if (NeedsRequest(_nativeBannerState) && _nativeBannerRequest is not { IsRunning: true }) RequestNativeBanner();
+    }
+
+    /// <summary>Requests the banner after <paramref name="delay"/> game seconds, in place of a request still pending.</summary>
+    private void ScheduleBanner(float delay)
+    {
+        _bannerRequest?.Stop();
+        _bannerRequest = StartCoroutine(IeRequestBanner(delay));
+    }
+
+    private void ScheduleNativeBanner(float delay)
+    {
+        _nativeBannerRequest?.Stop();
+        _nativeBannerRequest = StartCoroutine(IeRequestNativeBanner(delay));
     }
 
     private IEnumerator IeRequestBanner(float delay)
@@ -125,7 +144,7 @@ public partial class AdsInstanceAdmob
         var delay = BackOffSeconds(_retryBannerAttempt, BannerCap);
         _bannerView?.Destroy();
         _bannerView = null;
-        StartCoroutine(IeRequestBanner(delay));
+        ScheduleBanner(delay);
         Detail("HandleBannerAdFailedToLoad (" + GetLast(BannerId, 6) + ")  event received with message: " + (error?.Message ?? "adError=null"), Ads);
         Detail(string.Format(CultureInfo.InvariantCulture, "Reload Banner in {0} seconds", delay), Ads);
         if (error is not null) SendLoadFail(AdTypeLog.banner, error);
@@ -145,7 +164,7 @@ public partial class AdsInstanceAdmob
         OnMain(() =>
         {
             DestroyBanner();
-            StartCoroutine(IeRequestBanner(0.5f));
+            ScheduleBanner(0.5f);
             AfterGameTime(0.1f, () => OnBannerShow.Invoke(false));
             Detail("HandleBannerAdClosed event received", Ads);
             AfterGameTime(5f, static () => AdsManager.BannerOpened = false);

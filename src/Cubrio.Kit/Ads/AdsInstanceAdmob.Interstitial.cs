@@ -1,59 +1,36 @@
-using System.Collections;
 using System.Globalization;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Analytics.Orvane;
-using Cubrio.Kit.Core;
-using Cubrio.Platform.Engine;
 using Cubrio.Platform.Services.Ads;
 
 namespace Cubrio.Kit.Ads;
 
-/// <summary>The interstitial: request, back-off, show (or an app-open ad in its place on the return to the app), close.</summary>
+/// <summary>The interstitial: its texts and load success, show (or an app-open ad in its place on the return to the app), close.</summary>
 public partial class AdsInstanceAdmob
 {
     private const int IntersCap = 8;
 
-    private IEnumerator IeRequestInterstitial(float delay)
+    private FullScreenFormat<IInterstitialAd> NewInterstitialFormat() => new(this, AdTypeLog.interstitial, IntersCap)
     {
-        Detail("AdsInstanceAdmob: Request Interstitial", Service);
-        yield return new WaitForSecondsRealtime(delay);
-        RequestInterstitial();
-    }
+        Id = () => InterstitialId,
+        Load = (id, answered) => Network.LoadInterstitial(id, AdRequest.Default(), answered),
+        ScheduledText = "AdsInstanceAdmob: Request Interstitial",
+        NoIdText = "RequestInterstitial Fail InterstitialId=null",
+        OfflineText = "AdsInstanceAdmob: RequestInterstitial failed no Internet",
+        RequestText = id => "AdsInstanceAdmob: RequestInterstitial" + GetLast(id, 6),
+        ReloadName = "Interstitial",
+        FailedToLoadText = error => error is null ? null : string.Format(CultureInfo.InvariantCulture, "{0} ({1}) event received with message: {2}",
+            "HandleOnInterstitialAdFailedToLoad", GetLast(InterstitialId, 6), error.ResponseInfo?.ToString() ?? "null"),
+        LoadFailSentAtOnce = true,
+        Loaded = InterstitialLoaded,
+    };
 
-    private void RequestInterstitial()
-    {
-        var id = InterstitialId;
-        if (!RequestAllowed(id, ref _intersState, "RequestInterstitial Fail InterstitialId=null", "AdsInstanceAdmob: RequestInterstitial failed no Internet", InterstitialLoadFailedMain)) return;
-        Detail("AdsInstanceAdmob: RequestInterstitial" + GetLast(id, 6), Ads);
-        _intersState = AdsState.Requesting;
-        _interstitial?.Destroy();
-        _interstitial = null;
-        Network.LoadInterstitial(id, AdRequest.Default(), OnInterstitialLoaded);
-        SendRequest(AdTypeLog.interstitial, id);
-    }
-
-    // The network's thread.
-    private void OnInterstitialLoaded(IInterstitialAd? ad, AdError? error)
-    {
-        if (error is not null || ad is null)
-        {
-            if (error is not null) SendLoadFail(AdTypeLog.interstitial, error);
-            OnMain(() => InterstitialLoadFailedMain(error));
-            return;
-        }
-        OnMain(() =>
-        {
-            _interstitial = ad;
-            Wire(ad, AdTypeLog.interstitial, AdTypeLog.interstitial, OrvaneAnalyticTracker.InterstitialLogName, () => interstitialAdapter,
-                HandleOnInterstitialAdOpening, () => HandleOnInterstitialAdClosed(ad), error => HandleOnInterstitialAdFailedToShow(ad, error));
-            InterstitialLoaded(ad);
-        });
-    }
+    private System.Collections.IEnumerator IeRequestInterstitial(float delay) => _inters.IeRequest(delay);
 
     private void InterstitialLoaded(IInterstitialAd ad)
     {
-        retryIntersAttempt = 1;
-        _intersState = AdsState.Loaded;
+        Wire(ad, AdTypeLog.interstitial, AdTypeLog.interstitial, () => interstitialAdapter,
+            HandleOnInterstitialAdOpening, () => HandleOnInterstitialAdClosed(ad), error => HandleOnInterstitialAdFailedToShow(ad, error));
         Log0("HandleOnInterstitialAdLoaded:" + GetLast(InterstitialId, 6) + " event received", Ads);
         if (ad.GetResponseInfo() is not { } info) return;
         interstitialAdapter = info.MediationAdapterClassName;
@@ -67,25 +44,10 @@ public partial class AdsInstanceAdmob
         }
     }
 
-    private void InterstitialLoadFailedMain(AdError? error)
-    {
-        retryIntersAttempt++;
-        var delay = BackOffSeconds(retryIntersAttempt, IntersCap);
-        _interstitial?.Destroy();
-        _interstitial = null;
-        StartCoroutine(IeRequestInterstitial(delay));
-        if (error is not null)
-        {
-            Detail(string.Format(CultureInfo.InvariantCulture, "{0} ({1}) event received with message: {2}", "HandleOnInterstitialAdFailedToLoad",
-                GetLast(InterstitialId, 6), error.ResponseInfo?.ToString() ?? "null"), Ads);
-        }
-        Detail(string.Format(CultureInfo.InvariantCulture, "Reload Interstitial in {0} seconds", delay), Ads);
-    }
-
     public override bool IsInterstitialReady()
     {
-        if (useOpenAdsAsInterstitial.Value && _appOpenAds is not null && _appOpenAds.CanShowAd()) return true;
-        return _interstitial is not null && _interstitial.CanShowAd();
+        if (useOpenAdsAsInterstitial.Value && _openAds.Showable) return true;
+        return _inters.Showable;
     }
 
     public override void ShowInterstitial(bool isOnFocus)
@@ -93,14 +55,14 @@ public partial class AdsInstanceAdmob
         var useOpen = useOpenAdsAsInterstitial.Value;
         Log0("useOpenAdsAsInterstitial.Value " + useOpen, Ads);
         if (isOnFocus && useOpen && ShowOpenAds()) return;
-        if (_interstitial is not null && _interstitial.CanShowAd()) _interstitial.Show();
+        if (_inters.Showable) _inters.Ad!.Show();
     }
 
-    public override bool IntersIsShowing() => _intersState == AdsState.Showing;
+    public override bool IntersIsShowing() => _inters.State == AdsState.Showing;
 
     private void HandleOnInterstitialAdOpening() => OnMain(() =>
     {
-        _intersState = AdsState.Showing;
+        _inters.State = AdsState.Showing;
         AdsManager.OpenAdsOrInterstitialOpened = true;
         Detail("HandleOnInterstitialAdOpening event received", Ads);
     });
@@ -111,11 +73,11 @@ public partial class AdsInstanceAdmob
         SendClose(AdTypeLog.interstitial, ad.GetResponseInfo());
         OnMain(() =>
         {
-            _intersState = AdsState.Closed;
+            _inters.State = AdsState.Closed;
             Detail("HandleOnInterstitialAdClosed event received", Ads);
             // The object goes; the reference stays until the next request replaces it.
-            _interstitial?.Destroy();
-            StartCoroutine(IeRequestInterstitial(0.5f));
+            _inters.Ad?.Destroy();
+            _inters.RequestAfter(0.5f);
             AfterRealtime(3f, static () => AdsManager.OpenAdsOrInterstitialOpened = false);
         });
     }
@@ -137,11 +99,10 @@ public partial class AdsInstanceAdmob
         }
         OnMain(() =>
         {
-            _interstitial?.Destroy();
-            _interstitial = null;
-            _intersState = AdsState.Closed;
+            _inters.Drop();
+            _inters.State = AdsState.Closed;
             new OrvaneLogLastScreenView().Post(false);
-            StartCoroutine(IeRequestInterstitial(0.5f));
+            _inters.RequestAfter(0.5f);
             Detail("HandleOnInterstitialAdFailedToShow event received with message: " + message, Ads);
         });
     }

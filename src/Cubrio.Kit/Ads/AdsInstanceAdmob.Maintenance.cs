@@ -14,18 +14,15 @@ public partial class AdsInstanceAdmob
         DestroyBanner();
         showBanner = true;
         DestroyNativeBanner();
-        _interstitial?.Destroy();
-        _interstitial = null;
-        _intersState = AdsState.NotStart;
-        _appOpenAds?.Destroy();
-        _appOpenAds = null;
-        _openAdsState = AdsState.NotStart;
-        _rewardedAd?.Destroy();
-        _rewardedAd = null;
-        _rewardedState = AdsState.NotStart;
+        _inters.Drop();
+        _inters.State = AdsState.NotStart;
+        _openAds.Drop();
+        _openAds.State = AdsState.NotStart;
+        _rewarded.Drop();
+        _rewarded.State = AdsState.NotStart;
         VideoLoaded.Invoke(false);
-        StartCoroutine(IeRequestBanner(1f));
-        StartCoroutine(IeRequestNativeBanner(1f));
+        ScheduleBanner(1f);
+        ScheduleNativeBanner(1f);
         StartCoroutine(IeRequestInterstitial(2f));
         StartCoroutine(IeRequestOpenAds(3f));
         StartCoroutine(IeRequestRewarded(4f));
@@ -39,8 +36,8 @@ public partial class AdsInstanceAdmob
         if (now - _lastTimeFocus > RefreshAfterAbsenceSeconds)
         {
             // The app-open ad is left as it is: it expires on its own and is requested again after a show.
-            StartCoroutine(IeRequestBanner(1f));
-            StartCoroutine(IeRequestNativeBanner(1f));
+            ScheduleBanner(1f);
+            ScheduleNativeBanner(1f);
             StartCoroutine(IeRequestInterstitial(5f));
             StartCoroutine(IeRequestRewarded(12f));
         }

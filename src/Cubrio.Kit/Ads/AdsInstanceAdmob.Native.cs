@@ -105,7 +105,7 @@ public partial class AdsInstanceAdmob
         var delay = BackOffSeconds(_retryNativeBannerAttempt, BannerCap);
         _nativeBannerView?.Destroy();
         _nativeBannerView = null;
-        StartCoroutine(IeRequestNativeBanner(delay));
+        ScheduleNativeBanner(delay);
         Detail("HandleNativeBannerAdFailedToLoad (" + GetLast(NativeBannerId, 6) + ")  event received with message: " + (error?.Message ?? "adError=null"), Ads);
         Detail(string.Format(CultureInfo.InvariantCulture, "Reload NativeBanner in {0} seconds", delay), Ads);
         if (error is not null) SendLoadFail(AdTypeLog.native_banner, error);
@@ -117,7 +117,7 @@ public partial class AdsInstanceAdmob
         OnMain(() =>
         {
             DestroyNativeBanner();
-            StartCoroutine(IeRequestNativeBanner(0.5f));
+            ScheduleNativeBanner(0.5f);
             Detail("HandleNativeBannerAdClosed event received", Ads);
         });
     }

@@ -1,62 +1,39 @@
-using System.Collections;
 using System.Globalization;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Analytics.Orvane;
 using Cubrio.Kit.Core;
-using Cubrio.Platform.Engine;
 using Cubrio.Platform.Services.Ads;
 
 namespace Cubrio.Kit.Ads;
 
-/// <summary>The rewarded video: request, back-off, show, the reward, close.</summary>
+/// <summary>The rewarded video: its texts and load success, show, the reward, close.</summary>
 public partial class AdsInstanceAdmob
 {
     private const int RewardedCap = 7;
+
+    private FullScreenFormat<IRewardedAd> NewRewardedFormat() => new(this, AdTypeLog.rewarded_video, RewardedCap)
+    {
+        Id = () => VideoId,
+        Load = (id, answered) => Network.LoadRewarded(id, AdRequest.Default(), answered),
+        NoIdText = "RequestRewardedAd Fail VideoId null",
+        OfflineText = "AdsInstanceAdmob: RequestRewardedAd failed no Internet",
+        RequestText = static _ => "AdsInstanceAdmob: CreateAndLoadRewardedAd",
+        ReloadName = "Rewarded",
+        FailedToLoadText = error => "HandleOnRewardAdFailedToLoad (" + GetLast(VideoId, 6) + ")  event received with message: " + (error?.Message ?? "adError=null"),
+        Loaded = RewardedLoaded,
+    };
 
     /// <summary>Rewarded ads are requested by the adapter itself; the manager's load call has nothing to do.</summary>
     public override void LoadVideoAds()
     {
     }
 
-    private IEnumerator IeRequestRewarded(float delay)
-    {
-        yield return new WaitForSecondsRealtime(delay);
-        RequestRewarded();
-    }
-
-    private void RequestRewarded()
-    {
-        var id = VideoId;
-        if (!RequestAllowed(id, ref _rewardedState, "RequestRewardedAd Fail VideoId null", "AdsInstanceAdmob: RequestRewardedAd failed no Internet", RewardedLoadFailedMain)) return;
-        Detail("AdsInstanceAdmob: CreateAndLoadRewardedAd", Ads);
-        _rewardedState = AdsState.Requesting;
-        _rewardedAd?.Destroy();
-        _rewardedAd = null;
-        Network.LoadRewarded(id, AdRequest.Default(), OnRewardedLoaded);
-        SendRequest(AdTypeLog.rewarded_video, id);
-    }
-
-    // The network's thread.
-    private void OnRewardedLoaded(IRewardedAd? ad, AdError? error)
-    {
-        if (error is not null || ad is null)
-        {
-            OnMain(() => RewardedLoadFailedMain(error));
-            return;
-        }
-        OnMain(() =>
-        {
-            _rewardedAd = ad;
-            Wire(ad, AdTypeLog.rewarded_video, AdTypeLog.rewarded_video, OrvaneAnalyticTracker.RewardedLogPlacement, () => rewardedAdapter,
-                HandleRewardedAdsOpened, () => HandleRewardedAdClosed(ad), error => HandleOnRewardAdFailedToShow(ad, error));
-            RewardedLoaded(ad);
-        });
-    }
+    private System.Collections.IEnumerator IeRequestRewarded(float delay) => _rewarded.IeRequest(delay);
 
     private void RewardedLoaded(IRewardedAd ad)
     {
-        _retryRewardAttempt = 1;
-        _rewardedState = AdsState.Loaded;
+        Wire(ad, AdTypeLog.rewarded_video, AdTypeLog.rewarded_video, () => rewardedAdapter,
+            HandleRewardedAdsOpened, () => HandleRewardedAdClosed(ad), error => HandleOnRewardAdFailedToShow(ad, error));
         var info = ad.GetResponseInfo();
         rewardedAdapter = info?.MediationAdapterClassName;
         Detail("HandleRewardedAdLoaded" + GetLast(VideoId, 6) + " - Rewarded video loaded:" + ad.CanShowAd(), Ads);
@@ -64,32 +41,15 @@ public partial class AdsInstanceAdmob
         SendLoadSuccess(AdTypeLog.rewarded_video, info);
     }
 
-    private void RewardedLoadFailedMain(AdError? error)
-    {
-        var delay = NextRewardedDelay();
-        _rewardedAd?.Destroy();
-        _rewardedAd = null;
-        StartCoroutine(IeRequestRewarded(delay));
-        Detail("HandleOnRewardAdFailedToLoad (" + GetLast(VideoId, 6) + ")  event received with message: " + (error?.Message ?? "adError=null"), Ads);
-        Detail(string.Format(CultureInfo.InvariantCulture, "Reload Rewarded in {0} seconds", delay), Ads);
-        if (error is not null) SendLoadFail(AdTypeLog.rewarded_video, error);
-    }
+    public override bool IsVideoAdsReady() => _rewarded.Ad is not null && _rewarded.State == AdsState.Loaded;
 
-    private int NextRewardedDelay()
-    {
-        _retryRewardAttempt++;
-        return BackOffSeconds(_retryRewardAttempt, RewardedCap);
-    }
-
-    public override bool IsVideoAdsReady() => _rewardedAd is not null && _rewardedState == AdsState.Loaded;
-
-    public override bool VideoIsShowing() => _rewardedState == AdsState.Showing;
+    public override bool VideoIsShowing() => _rewarded.State == AdsState.Showing;
 
     public override void ShowVideoAds()
     {
-        if (_rewardedAd is not null && _rewardedAd.CanShowAd())
+        if (_rewarded.Showable)
         {
-            _rewardedAd.Show(HandleUserEarnedReward);
+            _rewarded.Ad!.Show(HandleUserEarnedReward);
             return;
         }
         // Nothing will open or close, while the manager marks a video as open right after this call:
@@ -103,7 +63,7 @@ public partial class AdsInstanceAdmob
         Detail("HandleRewardedAdsOpened", Service);
         OnMain(() =>
         {
-            _rewardedState = AdsState.Showing;
+            _rewarded.State = AdsState.Showing;
             VideoLoaded.Invoke(false);
         });
     }
@@ -111,7 +71,7 @@ public partial class AdsInstanceAdmob
     // The network's thread, once per earned reward, before or after the close.
     private void HandleUserEarnedReward(Reward reward)
     {
-        if (Kernel.IsReady()) SendRewardEarn(_rewardedAd?.GetResponseInfo());
+        if (Kernel.IsReady()) SendRewardEarn(_rewarded.Ad?.GetResponseInfo());
         OnMain(() =>
         {
             Detail("HandleUserEarnedReward", Ads);
@@ -126,8 +86,8 @@ public partial class AdsInstanceAdmob
         if (Kernel.IsReady()) SendClose(AdTypeLog.rewarded_video, ad.GetResponseInfo());
         OnMain(() =>
         {
-            _rewardedState = AdsState.Closed;
-            StartCoroutine(IeRequestRewarded(0.5f));
+            _rewarded.State = AdsState.Closed;
+            _rewarded.RequestAfter(0.5f);
             AfterRealtime(3f, static () => AdsManager.VideoOpened = false);
         });
     }
@@ -137,10 +97,9 @@ public partial class AdsInstanceAdmob
         SendOpenFail(AdTypeLog.rewarded_video, ad.GetResponseInfo(), error);
         OnMain(() =>
         {
-            var delay = NextRewardedDelay();
-            _rewardedAd?.Destroy();
-            _rewardedAd = null;
-            StartCoroutine(IeRequestRewarded(delay));
+            var delay = _rewarded.NextDelay();
+            _rewarded.Drop();
+            _rewarded.RequestAfter(delay);
             Detail("HandleOnRewardAdFailedToShow retryDelay-" + delay.ToString(CultureInfo.InvariantCulture), Ads);
             AfterRealtime(3f, static () => AdsManager.VideoOpened = false);
         });

@@ -77,8 +77,8 @@ public partial class AdsInstanceAdmob
     {
         yield return null;
         while (AdsManager.WaitAtt) yield return null;
-        StartCoroutine(IeRequestBanner(0.5f));
-        StartCoroutine(IeRequestNativeBanner(1f));
+        ScheduleBanner(0.5f);
+        ScheduleNativeBanner(1f);
         StartCoroutine(IeRequestInterstitial(1f));
         StartCoroutine(IeRequestOpenAds(1f));
         StartCoroutine(IeRequestRewarded(1f));

@@ -55,9 +55,10 @@ public partial class AdsInstanceAdmob : AdsInstance
     public string openId_ios = "";
     public string nativeBannerId_ios = "";
 
-    private IRewardedAd? _rewardedAd;
-    private IInterstitialAd? _interstitial;
-    private IAppOpenAd? _appOpenAds;
+    // Each full-screen format's ad, state machine and back-off counter.
+    private readonly FullScreenFormat<IInterstitialAd> _inters;
+    private readonly FullScreenFormat<IRewardedAd> _rewarded;
+    private readonly FullScreenFormat<IAppOpenAd> _openAds;
     private IBannerView? _bannerView;
     private IBannerView? _nativeBannerView;
     private bool _consentReady;
@@ -73,20 +74,21 @@ public partial class AdsInstanceAdmob : AdsInstance
     /// <summary>Request consent on this adapter (configuration).</summary>
     public bool loadGDPR;
 
-    private AdsState _intersState;
-    private AdsState _openAdsState;
-    private AdsState _rewardedState;
     private IReadOnlyDictionary<string, AdapterStatus>? status;
     private AdSize _adaptiveSize;
     private float _lastTimeFocus;
-    private int _retryRewardAttempt;
-    private int retryIntersAttempt;
-    private int retryOpenAttempt;
     private AdsState _bannerState;
     private string? _lastBanner;
     private int _retryBannerAttempt;
     private AdsState _nativeBannerState;
     private int _retryNativeBannerAttempt;
+
+    public AdsInstanceAdmob()
+    {
+        _inters = NewInterstitialFormat();
+        _rewarded = NewRewardedFormat();
+        _openAds = NewOpenAdsFormat();
+    }
 
     public string AndroidAppId => androidAppId;
 
@@ -167,11 +169,11 @@ public partial class AdsInstanceAdmob : AdsInstance
     }
 
     /// <summary>The state of each format, for the debug tools and tests.</summary>
-    public AdsState InterstitialState => _intersState;
+    public AdsState InterstitialState => _inters.State;
 
-    public AdsState RewardedState => _rewardedState;
+    public AdsState RewardedState => _rewarded.State;
 
-    public AdsState OpenAdsState => _openAdsState;
+    public AdsState OpenAdsState => _openAds.State;
 
     public AdsState BannerState => _bannerState;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Analytics.Orvane;
 using Cubrio.Kit.Core;
@@ -13,6 +14,14 @@ namespace Cubrio.Kit.Ads;
 /// </summary>
 internal sealed class ConsentFormFlow(IConsentPlatform consent, Action ready)
 {
+    // The flow whose form is on screen, per consent platform: the two flows of one start ask about the same
+    // form, and only the one that showed it reports the answer; the other waits for it and then reads the status.
+    private static readonly ConditionalWeakTable<IConsentPlatform, StrongBox<ConsentFormFlow?>> Owners = new();
+
+    private readonly List<Action> _waiting = [];
+
+    private StrongBox<ConsentFormFlow?> Owner => Owners.GetValue(consent, static _ => new StrongBox<ConsentFormFlow?>());
+
     /// <summary>The key of the stored flag both flows share: 1 once consent came through a form this app showed.</summary>
     public const string CacheKey = nameof(PlayerPrefEnum.cache_consent_admob);
 
@@ -55,15 +64,29 @@ internal sealed class ConsentFormFlow(IConsentPlatform consent, Action ready)
         if (error is not null)
         {
             KitConsole.Error(error.Message);
+            Release();
             return;
         }
         if (form is null)
         {
             KitConsole.Error("The consent SDK loaded no form and gave no error");
+            Release();
             return;
         }
         ConsentForm = form;
-        if (status != ConsentStatus.Required) return;
+        if (status != ConsentStatus.Required)
+        {
+            Release();
+            return;
+        }
+        var owner = Owner;
+        if (owner.Value is { } other && other != this)
+        {
+            // The other flow's form is on screen: read the status again once it has its answer.
+            if (!other._waiting.Contains(LoadForm)) other._waiting.Add(LoadForm);
+            return;
+        }
+        owner.Value = this;
         // Marked and reported before the call, so an answer that came back within it would still be confirmed.
         ConsentFlag = true;
         new CustomOrvaneLog(orvane_log_enum.cmp_impression).Post(false, 2);
@@ -75,10 +98,22 @@ internal sealed class ConsentFormFlow(IConsentPlatform consent, Action ready)
         if (error is not null)
         {
             KitConsole.Error(error.Message);
+            Release();
             return;
         }
         AdsManager.FakeLastTimeShowBanner();
         LoadForm();
+    }
+
+    /// <summary>This flow's form is answered (or failed): the flows waiting on it read the status themselves.</summary>
+    private void Release()
+    {
+        var owner = Owner;
+        if (owner.Value != this) return;
+        owner.Value = null;
+        var waiting = _waiting.ToArray();
+        _waiting.Clear();
+        foreach (var then in waiting) then();
     }
 
     private static void Confirm()
@@ -87,7 +122,7 @@ internal sealed class ConsentFormFlow(IConsentPlatform consent, Action ready)
         new CustomOrvaneLog("confirm_consent").Post(false, 2);
         var canShowAds = AdmobConsentHelper.CanShowAds();
         new CustomOrvaneLog(canShowAds ? orvane_log_enum.cmp_user_consent : orvane_log_enum.cmp_user_do_not_consent).Post(false, 2);
-        Kernel.SetUserProperty("consent_status", canShowAds ? " consent" : "do_not_consent");
+        new OrvaneUserProperty("consent_status", canShowAds ? " consent" : "do_not_consent").Post();
         Kernel.kernel?.CheckConsent();
     }
 }

@@ -8,5 +8,5 @@ public interface IAnalyticsSink
 
     void LogEvent(string eventName, IReadOnlyList<LogParameter>? parameters);
 
-    void SetUserProperty(string name, string value);
+    void SetUserProperty(string property, string value);
 }

@@ -10,7 +10,7 @@ namespace Cubrio.Kit.Analytics;
 public static class OrvaneAnalyticTracker
 {
     private const string LtvKey = "sn_ltv_iaa";
-    private const float LtvStep = 0.0001f;
+    private const decimal LtvStep = 0.0001m;
 
     /// <summary>Set by the analytics service once its platform is initialised; until then typed events queue.</summary>
     public static bool FirebaseReady { get; set; }
@@ -34,7 +34,24 @@ public static class OrvaneAnalyticTracker
     public static Action<string>? OnScreenDebugLog { get; set; }
 
     /// <summary>The user's accumulated ad revenue, in the ads' currency units.</summary>
-    public static float sn_ltv_iaa => PlayerPrefs.GetFloat(LtvKey, 0f);
+    public static double sn_ltv_iaa => (double)LifetimeRevenue;
+
+    /// <summary>
+    /// Kept as exact decimal text: a sum of money in single precision drifts off by a unit in the seventh digit
+    /// within a few hundred impressions. A total stored by an older build as a float is read as it is.
+    /// </summary>
+    private static decimal LifetimeRevenue
+    {
+        get
+        {
+            if (!PlayerPrefs.HasKey(LtvKey)) return 0m;
+            var text = PlayerPrefs.GetString(LtvKey, "");
+            if (text.Length == 0) return (decimal)PlayerPrefs.GetFloat(LtvKey, 0f);
+            if (decimal.TryParse(text, NumberStyles.Number, CultureInfo.InvariantCulture, out var total) && total >= 0) return total;
+            KitConsole.Error($"the stored lifetime ad revenue '{text}' is not a sum of money; counting from 0");
+            return 0m;
+        }
+    }
 
     internal static void ResetForNewProcess()
     {
@@ -69,7 +86,7 @@ public static class OrvaneAnalyticTracker
     {
         LogFirebaseRevenue(platform, adapter, revenue, precision, adType, fb_instance_id, placement, currencyCode);
         LogAppsFlyerAdRevenue(platform, adapter, revenue, adType, fb_instance_id, placement, currencyCode);
-        AddToLifetimeRevenue((float)revenue);
+        AddToLifetimeRevenue(revenue);
     }
 
     /// <summary>The attribution half of a paid impression: the ad-revenue record, under the same network name analytics gets.</summary>
@@ -91,13 +108,14 @@ public static class OrvaneAnalyticTracker
     /// Adds to the stored lifetime total. Steps of 0.0001 or less are not kept (the stored value and the
     /// user property change together, only on a step larger than that), so many tiny impressions add nothing.
     /// </summary>
-    private static void AddToLifetimeRevenue(float revenue)
+    private static void AddToLifetimeRevenue(double revenue)
     {
-        var stored = sn_ltv_iaa;
-        var total = stored + revenue;
-        if (Math.Abs(total - stored) <= LtvStep) return;
-        Kernel.SetUserProperty(LtvKey, total.ToString(CultureInfo.InvariantCulture));
-        PlayerPrefs.SetFloat(LtvKey, total);
+        if (!double.IsFinite(revenue) || revenue <= (double)LtvStep) return;
+        var total = LifetimeRevenue + (decimal)revenue;
+        // "G29" writes the sum without the trailing zeros decimal arithmetic keeps.
+        var text = total.ToString("G29", CultureInfo.InvariantCulture);
+        Kernel.SetUserProperty(LtvKey, text);
+        PlayerPrefs.SetString(LtvKey, text);
     }
 
     /// <summary>The analytics half of a paid impression: "paid_ad_impression", dropped while the platform is not ready.</summary>
@@ -110,8 +128,9 @@ public static class OrvaneAnalyticTracker
         if (!FirebaseReady) return;
         ReadOnlySpan<AnalyticsParameter> parameters =
         [
-            AnalyticsParameter.Of("valuemicros", revenue * 1_000_000),
-            AnalyticsParameter.Of("value", (double)(float)revenue),
+            // Micros are a whole number; the revenue stays the 64-bit value it came as.
+            AnalyticsParameter.Of("valuemicros", (long)Math.Round(revenue * 1_000_000)),
+            AnalyticsParameter.Of("value", revenue),
             AnalyticsParameter.Of("currency", currencyCode ?? ""),
             AnalyticsParameter.Of("precision", precision ?? ""),
             AnalyticsParameter.Of("ad_format", adType ?? ""),

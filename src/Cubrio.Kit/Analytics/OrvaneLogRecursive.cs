@@ -14,8 +14,10 @@ public static class OrvaneLogRecursive
     private static PlayerPrefListInt? _startInterstitialLogged;
     private static PlayerPrefInt? _countInterstitial;
 
-    /// <summary>The remote defaults' analytics setting; the remote-configuration set-up points it at its own.</summary>
-    public static FireBaseDefaultSetting Setting { get; set; } = new();
+    private static FireBaseDefaultSetting _builtIn = new();
+
+    /// <summary>The remote defaults' analytics setting; a built-in one while remote configuration is not set up.</summary>
+    public static FireBaseDefaultSetting Setting => RemoteConfig.RemoteConfigController.Instance?.setting ?? _builtIn;
 
     public static PlayerPrefRemoteArrayInt logStartLevel => Setting.logLevelStart;
 
@@ -51,7 +53,7 @@ public static class OrvaneLogRecursive
 
     internal static void ResetForNewProcess()
     {
-        Setting = new FireBaseDefaultSetting();
+        _builtIn = new FireBaseDefaultSetting();
         _startLevelLogged = null;
         _startInterstitialLogged = null;
         _countInterstitial = null;

@@ -140,7 +140,8 @@ public class RemoteConfigController : SharedRemoteConfigController
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
+        // A program that is closing reads no answer: a fetch now would only hold up the exit.
+        if (!paused || Engine.Ending) return;
         var bucket = (int)Math.Floor(Engine.Clock.RealtimeSinceStartup / RefetchBucketSeconds);
         if (bucket <= fetchTime) return;
         fetchTime = bucket;
@@ -151,6 +152,9 @@ public class RemoteConfigController : SharedRemoteConfigController
 
     /// <summary>The service has a non-empty text for the key (fetched, or a default handed over).</summary>
     public static bool RemoteHasValue(string key) => GetValue(key).StringValue.Length > 0;
+
+    /// <summary>The service has a non-empty text for the key from a fetch (this run's or one it kept), not a default.</summary>
+    public static bool RemoteHasFetchedValue(string key) => GetValue(key) is { Source: RemoteValueSource.Remote, StringValue.Length: > 0 };
 
     public static RemoteConfigValue GetValue(RemoteConfigKey key)
     {

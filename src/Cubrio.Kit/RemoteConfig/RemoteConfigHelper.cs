@@ -1,15 +1,20 @@
 namespace Cubrio.Kit.RemoteConfig;
 
 /// <summary>
-/// The one reader of remote values. A remote value is used once a fetch has ended (well or not) and the
-/// service has a non-empty text for the key; otherwise the persisted copy of the last fetch; otherwise the
-/// built-in default. Text reads by enumerated key want a successful fetch before they take the remote value.
+/// The one reader of remote values. After a successful fetch the service's non-empty text for a key is used;
+/// after a failed one only a value the service still holds from an earlier fetch, never the default it was
+/// handed (that would hide the maker's tuning the last fetch stored); otherwise the persisted copy of the
+/// last successful fetch; otherwise the built-in default. Text reads by enumerated key want a successful
+/// fetch before they take the remote value.
 /// </summary>
 public static class RemoteConfigHelper
 {
-    private static bool FetchEnded => SharedRemoteConfigController.FetchStatus is ConfigFetchStatus.Fetched or ConfigFetchStatus.FetchedFail;
-
-    private static bool RemoteUsable(string key) => FetchEnded && RemoteConfigController.RemoteHasValue(key);
+    private static bool RemoteUsable(string key) => SharedRemoteConfigController.FetchStatus switch
+    {
+        ConfigFetchStatus.Fetched => RemoteConfigController.RemoteHasValue(key),
+        ConfigFetchStatus.FetchedFail => RemoteConfigController.RemoteHasFetchedValue(key),
+        _ => false,
+    };
 
     private static BaseRemoteConfigDefault? Default(RemoteConfigKey key, bool log)
     {

@@ -43,6 +43,9 @@ public sealed class GameEngine
     /// <summary>The outside SDKs (or their stand-ins).</summary>
     public PlatformServices Services { get; }
 
+    /// <summary>The maker's test actions the debug tools offer.</summary>
+    public DebugActions DebugActions { get; } = new();
+
     /// <summary>Where the stand-ins keep their files; null for a run that writes nothing.</summary>
     public string? DataDir { get; }
 
@@ -203,9 +206,13 @@ public sealed class GameEngine
         if (!focused) Prefs.Save();
     }
 
+    /// <summary>The run is ending: the pause and focus loss that follow are the program closing, not a trip to the background.</summary>
+    public bool Ending { get; private set; }
+
     /// <summary>Ends the run the way closing the window does: paused, then everything saved.</summary>
     public void Shutdown()
     {
+        Ending = true;
         SetFocus(false);
         SetPaused(true);
         Prefs.Save();
@@ -218,9 +225,9 @@ public sealed class GameEngine
         if (CrashLogPath is null) return;
         try
         {
-            File.AppendAllText(CrashLogPath, $"{DateTime.Now:O} {where}{Environment.NewLine}{ex}{Environment.NewLine}");
+            CrashLogFile.Append(CrashLogPath, $"{DateTime.Now:O} {where}{Environment.NewLine}{ex}{Environment.NewLine}");
         }
-        catch (Exception io) when (io is IOException or UnauthorizedAccessException)
+        catch (Exception io) when (io is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error($"crash log not written: {io.Message}");
         }

@@ -10,7 +10,7 @@ public sealed class Registry<T> where T : class
 {
     private readonly List<T> _items;
     private readonly Comparison<T>? _order;
-    private bool _unsorted;
+    private bool _needsSort;
 
     public Registry(int capacity = 16, Comparison<T>? order = null)
     {
@@ -23,7 +23,7 @@ public sealed class Registry<T> where T : class
     {
         get
         {
-            if (_unsorted) Sort();
+            if (_needsSort) Sort();
             return _items;
         }
     }
@@ -33,7 +33,7 @@ public sealed class Registry<T> where T : class
     public void Add(T item)
     {
         _items.Add(item);
-        if (_order is not null) _unsorted = true;
+        if (_order is not null) _needsSort = true;
     }
 
     public void Remove(T item) => _items.Remove(item);
@@ -41,7 +41,7 @@ public sealed class Registry<T> where T : class
     /// <summary>An item's key changed: the list is sorted again at the next read.</summary>
     public void Reorder()
     {
-        if (_order is not null) _unsorted = true;
+        if (_order is not null) _needsSort = true;
     }
 
     // Insertion sort: stable and cheap on a list that is almost in order, which this one always is.
@@ -60,6 +60,6 @@ public sealed class Registry<T> where T : class
             }
             list[j + 1] = item;
         }
-        _unsorted = false;
+        _needsSort = false;
     }
 }

@@ -14,6 +14,7 @@ public enum Key
     Enter,
     Space,
     P,
+    D,
 }
 
 /// <summary>

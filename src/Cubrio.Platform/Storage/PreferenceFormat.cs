@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Cubrio.Platform.Storage;
 
@@ -55,27 +56,50 @@ internal static class PreferenceFormat
     }
 
     /// <summary>
-    /// Fills the three maps with every entry that reads and calls <paramref name="dropped"/> with a
-    /// description of each one that does not. Throws <see cref="JsonException"/> or
-    /// <see cref="FormatException"/> only when the text as a whole is not a store.
+    /// Fills the three maps with every entry that reads and calls <paramref name="dropped"/> for each one that does
+    /// not. Throws <see cref="JsonException"/> or <see cref="FormatException"/> only when the text as a whole is not
+    /// a store (not UTF-8 text, not JSON, not an object, or a name that is no text).
     /// </summary>
     public static void Parse(
         ReadOnlyMemory<byte> bytes, Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings,
-        Action<string> dropped)
+        Action<DroppedEntry> dropped)
     {
         if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        if (!Utf8.IsValid(bytes.Span)) throw new FormatException($"not UTF-8 text (a bad byte at offset {FirstBadByte(bytes.Span)})");
+        try
+        {
+            ParseValid(bytes, ints, floats, strings, dropped);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A name with a lone surrogate escape: no key can be made of it, nor can the entries after it be trusted.
+            throw new FormatException(ex.Message, ex);
+        }
+    }
+
+    private static int FirstBadByte(ReadOnlySpan<byte> bytes)
+    {
+        var at = 0;
+        while (at < bytes.Length && System.Text.Rune.DecodeFromUtf8(bytes[at..], out _, out var used) == System.Buffers.OperationStatus.Done) at += used;
+        return at;
+    }
+
+    private static void ParseValid(
+        ReadOnlyMemory<byte> bytes, Dictionary<string, int> ints, Dictionary<string, float> floats, Dictionary<string, string> strings,
+        Action<DroppedEntry> dropped)
+    {
         using var doc = JsonDocument.Parse(bytes, ReadOptions);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in doc.RootElement.EnumerateObject())
         {
             if (section.Name is not (IntSection or FloatSection or StringSection))
             {
-                dropped($"section '{section.Name}': not a kind of value the store keeps");
+                dropped(new(section.Name, null, $"section '{section.Name}': not a kind of value the store keeps"));
                 continue;
             }
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                dropped($"section '{section.Name}': a {section.Value.ValueKind} where an object belongs");
+                dropped(new(section.Name, null, $"section '{section.Name}': a {section.Value.ValueKind} where an object belongs"));
                 continue;
             }
             foreach (var entry in section.Value.EnumerateObject())
@@ -86,7 +110,7 @@ internal static class PreferenceFormat
                     FloatSection => TryRead(entry.Value, floats, entry.Name, ReadFloat),
                     _ => TryRead(entry.Value, strings, entry.Name, ReadString),
                 };
-                if (!ok) dropped($"'{entry.Name}' under '{section.Name}': a {entry.Value.ValueKind} that is not {Expected(section.Name)}");
+                if (!ok) dropped(new(section.Name, entry.Name, $"'{entry.Name}' under '{section.Name}': a {entry.Value.ValueKind} that is not {Expected(section.Name)}"));
             }
         }
     }
@@ -120,8 +144,19 @@ internal static class PreferenceFormat
 
     private static bool ReadString(JsonElement value, out string result)
     {
-        result = value.ValueKind == JsonValueKind.String ? value.GetString()! : "";
-        return value.ValueKind is JsonValueKind.String or JsonValueKind.Null;
+        result = "";
+        if (value.ValueKind == JsonValueKind.Null) return true;
+        if (value.ValueKind != JsonValueKind.String) return false;
+        try
+        {
+            result = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            // A lone surrogate escape: no text can hold it.
+            return false;
+        }
     }
 
     private static string Expected(string section) => section switch
@@ -131,3 +166,6 @@ internal static class PreferenceFormat
         _ => "a text",
     };
 }
+
+/// <summary>An entry (or a whole section, with no key) that did not read, and what was wrong with it.</summary>
+internal readonly record struct DroppedEntry(string Section, string? Key, string What);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Cubrio.Platform.Systems;
@@ -24,6 +25,12 @@ public sealed class PreferenceStore
     private bool _held;
     private bool _writeFailing;
     private bool _backupFailing;
+    private bool _backupHeld;
+    private readonly Lock _diskLock = new();
+    private readonly Lock _pendingLock = new();
+    private Task _background = Task.CompletedTask;
+    private byte[]? _pending;
+    private volatile bool _backgroundFailed;
 
     /// <summary>A store kept in memory only (tests, benchmarks).</summary>
     public PreferenceStore(Logger? log = null)
@@ -53,6 +60,7 @@ public sealed class PreferenceStore
 
     public bool IsDirty => _dirtySince >= 0;
 
+    /// <summary>Writes that reached the disk.</summary>
     public int SaveCount { get; private set; }
 
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key) || _strings.ContainsKey(key);
@@ -127,48 +135,114 @@ public sealed class PreferenceStore
     public void Tick(double realTime)
     {
         _now = realTime;
+        // A write in the background that failed leaves its change pending, to be tried again as any other.
+        if (_backgroundFailed)
+        {
+            _backgroundFailed = false;
+            MarkDirty();
+        }
         if (_dirtySince >= 0 && realTime - _dirtySince >= SaveDelaySeconds) Save();
     }
 
-    /// <summary>Writes pending changes to disk now.</summary>
+    /// <summary>Writes pending changes to disk now, and waits for it and for any write under way in the background.</summary>
     public void Save()
     {
-        if (_dirtySince < 0) return;
+        // A write in the background holds an older state: it lands first, so this newer one is what stays.
+        _background.Wait();
+        if (Prepare() is not { } bytes) return;
+        if (!WriteToDisk(bytes)) MarkDirty();
+    }
+
+    /// <summary>
+    /// Writes pending changes to disk now, off the calling thread, so a frame never waits for the disk; the next
+    /// <see cref="Save"/> waits for it. For moments a kill must not cost (a piece has just landed).
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (Prepare() is not { } bytes) return;
+        lock (_pendingLock)
+        {
+            _pending = bytes;
+            if (!_background.IsCompleted) return;
+            _background = Task.Run(WritePending);
+        }
+    }
+
+    private void WritePending()
+    {
+        while (true)
+        {
+            byte[]? bytes;
+            lock (_pendingLock)
+            {
+                bytes = _pending;
+                _pending = null;
+                if (bytes is null) return;
+            }
+            if (!WriteToDisk(bytes)) _backgroundFailed = true;
+        }
+    }
+
+    /// <summary>The bytes to write for the pending change; null when there is nothing to write (or it must not be).</summary>
+    private byte[]? Prepare()
+    {
+        if (_dirtySince < 0) return null;
         _dirtySince = -1;
-        if (_path is null) return;
+        if (_path is null) return null;
         if (_held)
         {
             // Once the file is gone (moved or deleted by hand) nothing can be lost by writing.
-            if (Path.Exists(_path))
+            if (DataFile.Exists(_path))
             {
                 MarkDirty();
-                return;
+                return null;
             }
             _held = false;
             _log.Info($"preferences: {_path} is gone; writing this run's values");
         }
-        string? failure = null;
-        byte[] bytes = [];
         try
         {
-            bytes = Serialize();
-            // A file over the read cap would be set aside at the next start; the last good one is better.
-            if (bytes.Length > PreferenceFile.MaxBytes) failure = $"the values take {bytes.Length} bytes, over the cap of {PreferenceFile.MaxBytes}";
-            else PreferenceFile.WriteAtomically(_path, bytes);
+            return Serialize();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        catch (InvalidOperationException ex)
         {
-            failure = ex.Message;
+            lock (_diskLock) ReportWriteFailure(ex.Message);
+            MarkDirty();
+            return null;
         }
-        if (failure is null)
+    }
+
+    /// <summary>Writes the bytes and refreshes the last good copy; from any thread, one write at a time.</summary>
+    private bool WriteToDisk(byte[] bytes)
+    {
+        lock (_diskLock)
         {
+            string? failure = null;
+            try
+            {
+                // A file over the read cap would be set aside at the next start; the last good one is better.
+                if (bytes.Length > PreferenceFile.MaxBytes) failure = $"the values take {bytes.Length} bytes, over the cap of {PreferenceFile.MaxBytes}";
+                else if (PreferenceFile.WriteAtomically(_path!, bytes) is { } note) _log.Warn($"preferences: {note}");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                failure = ex.Message;
+            }
+            if (failure is not null)
+            {
+                ReportWriteFailure(failure);
+                return false;
+            }
             SaveCount++;
             if (_writeFailing) _log.Info($"preferences: {_path} written again");
             _writeFailing = false;
             RefreshBackup(bytes);
-            return;
+            return true;
         }
-        MarkDirty();
+    }
+
+    private void ReportWriteFailure(string failure)
+    {
         if (_writeFailing) return;
         _writeFailing = true;
         _log.Error($"preferences: could not write {_path}: {failure}; the values stay in memory and the file keeps its last written content; will try again");
@@ -179,10 +253,17 @@ public sealed class PreferenceStore
     private void Load()
     {
         if (_path is null) return;
-        if (!Path.Exists(_path))
+        var kind = DataFile.KindOf(_path);
+        if (kind == FileKind.Link && DataFile.KindOf(_path, followLinks: true) == FileKind.Missing)
+        {
+            // A link to nothing holds nothing; the first write replaces the link itself, never a file it might name later.
+            _log.Warn($"preferences: {_path} is {DataFile.Describe(_path, kind)}, which is not there; it is replaced at the first write");
+            kind = FileKind.Missing;
+        }
+        if (kind == FileKind.Missing)
         {
             // The store is written by renaming over the old file, so it is never missing while a good copy is not.
-            if (Path.Exists(BackupPath) && TryRestore())
+            if (DataFile.Exists(BackupPath) && TryRestore())
             {
                 _log.Error($"preferences: {_path} is missing; restored the last good copy from {BackupPath}");
                 MarkDirty();
@@ -195,11 +276,17 @@ public sealed class PreferenceStore
         {
             bytes = PreferenceFile.ReadCapped(_path, out length);
         }
+        catch (NotARegularFileException ex)
+        {
+            // A folder, a pipe or a device is no store and never will be: out of the way with it, whatever the copy holds.
+            Recover(DataFile.KindOf(_path) == FileKind.Folder ? "folder" : "not-a-file", ex.Message);
+            return;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             // A read that fails may pass next time, so without a good copy to go on from the file is only
             // left alone; with one, the file is set aside and the run goes on from the copy.
-            if (Path.Exists(BackupPath) && ReadsWhole(BackupPath)) Recover("unreadable", $"could not read {_path}: {ex.Message}");
+            if (DataFile.Exists(BackupPath) && ReadsWhole(BackupPath)) Recover("unreadable", $"could not read {_path}: {ex.Message}");
             else Hold($"could not read {_path}: {ex.Message}; starting from defaults");
             return;
         }
@@ -208,7 +295,7 @@ public sealed class PreferenceStore
             Recover("too-large", $"{_path} is too large ({length} bytes, the cap is {PreferenceFile.MaxBytes})");
             return;
         }
-        var dropped = new List<string>();
+        var dropped = new List<DroppedEntry>();
         try
         {
             PreferenceFormat.Parse(bytes, _ints, _floats, _strings, dropped.Add);
@@ -239,7 +326,7 @@ public sealed class PreferenceStore
         {
             moveFailure = ex.Message;
         }
-        var restored = Path.Exists(BackupPath) && TryRestore();
+        var restored = DataFile.Exists(BackupPath) && TryRestore();
         var from = restored ? $"restored the last good copy from {BackupPath}" : "started from defaults";
         if (aside is null)
         {
@@ -251,10 +338,13 @@ public sealed class PreferenceStore
         if (restored) MarkDirty();
     }
 
-    /// <summary>Fills the store from the last good copy; false, with a log line and the store empty, when it does not read.</summary>
+    /// <summary>
+    /// Fills the store from the last good copy; false, with a log line and the store empty, when it does not read.
+    /// Such a copy is set aside, since the next write would refresh the copy over it.
+    /// </summary>
     private bool TryRestore()
     {
-        var dropped = new List<string>();
+        var dropped = new List<DroppedEntry>();
         try
         {
             var bytes = PreferenceFile.ReadCapped(BackupPath, out var length)
@@ -264,11 +354,24 @@ public sealed class PreferenceStore
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
         {
             ClearValues();
-            _log.Error($"preferences: the last good copy {BackupPath} does not read either ({ex.Message}); it is left as it is");
+            SetBackupAside($"the last good copy {BackupPath} does not read either ({ex.Message})");
             return false;
         }
-        foreach (var what in dropped) _log.Error($"preferences: {BackupPath}: dropped {what}");
+        foreach (var what in dropped) _log.Error($"preferences: {BackupPath}: dropped {what.What}");
         return true;
+    }
+
+    private void SetBackupAside(string what)
+    {
+        try
+        {
+            _log.Error($"preferences: {what}; moved it to {PreferenceFile.SetAside(BackupPath, "corrupt")}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _backupHeld = true;
+            _log.Error($"preferences: {what} and could not be moved aside ({ex.Message}); it is left as it is and no new copy is kept this run");
+        }
     }
 
     private static bool ReadsWhole(string path)
@@ -289,10 +392,12 @@ public sealed class PreferenceStore
     /// <summary>Keeps <paramref name="good"/> as the last good copy; a copy that cannot be written is told once and costs nothing else.</summary>
     private void RefreshBackup(byte[] good)
     {
+        if (_backupHeld) return;
         try
         {
-            if (Path.Exists(BackupPath) && new FileInfo(BackupPath).Length == good.Length && File.ReadAllBytes(BackupPath).AsSpan().SequenceEqual(good)) return;
-            PreferenceFile.WriteAtomically(BackupPath, good);
+            if (DataFile.KindOf(BackupPath) == FileKind.Regular && new FileInfo(BackupPath).Length == good.Length
+                && DataFile.ReadAll(BackupPath, PreferenceFile.MaxBytes).AsSpan().SequenceEqual(good)) return;
+            if (PreferenceFile.WriteAtomically(BackupPath, good) is { } note) _log.Warn($"preferences: {note}");
             if (_backupFailing) _log.Info($"preferences: {BackupPath} written again");
             _backupFailing = false;
         }
@@ -312,12 +417,26 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// The next write leaves out what did not read, so the file as it was is copied aside first; without
-    /// that copy the file is not written over at all.
+    /// An entry that did not read takes its value from the last good copy where the copy has one, so the next write
+    /// (which also refreshes the copy) keeps it. The file as it was is copied aside first; without that copy the file
+    /// is not written over at all.
     /// </summary>
-    private void KeepOriginal(List<string> dropped)
+    private void KeepOriginal(List<DroppedEntry> dropped)
     {
-        foreach (var what in dropped) _log.Error($"preferences: {_path}: dropped {what}");
+        var (ints, floats, strings) = ReadBackupQuietly();
+        foreach (var entry in dropped)
+        {
+            var from = entry.Key is not { } key ? null : entry.Section switch
+            {
+                PreferenceFormat.IntSection when ints.TryGetValue(key, out var i) => Take(_ints, key, i),
+                PreferenceFormat.FloatSection when floats.TryGetValue(key, out var f) => Take(_floats, key, f),
+                PreferenceFormat.StringSection when strings.TryGetValue(key, out var t) => Take(_strings, key, t),
+                _ => null,
+            };
+            _log.Error(from is null
+                ? $"preferences: {_path}: dropped {entry.What}"
+                : $"preferences: {_path}: {entry.What}; took its value {from} from the last good copy");
+        }
         try
         {
             var copy = PreferenceFile.SetAside(_path!, "dropped", keepOriginal: true);
@@ -327,6 +446,31 @@ public sealed class PreferenceStore
         {
             Hold($"{_path} has entries that do not read and could not be copied aside: {ex.Message}");
         }
+    }
+
+    private static string Take<T>(Dictionary<string, T> into, string key, T value)
+    {
+        into[key] = value;
+        return string.Create(CultureInfo.InvariantCulture, $"{value}");
+    }
+
+    /// <summary>The last good copy's values; empty when there is none or it does not read (which is told when it is restored from).</summary>
+    private (Dictionary<string, int>, Dictionary<string, float>, Dictionary<string, string>) ReadBackupQuietly()
+    {
+        var values = (new Dictionary<string, int>(StringComparer.Ordinal), new Dictionary<string, float>(StringComparer.Ordinal),
+            new Dictionary<string, string>(StringComparer.Ordinal));
+        try
+        {
+            if (DataFile.Exists(BackupPath) && PreferenceFile.ReadCapped(BackupPath, out _) is { } bytes)
+                PreferenceFormat.Parse(bytes, values.Item1, values.Item2, values.Item3, _ => { });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            values.Item1.Clear();
+            values.Item2.Clear();
+            values.Item3.Clear();
+        }
+        return values;
     }
 
     /// <summary>

@@ -35,9 +35,9 @@ public sealed class Logger : IDisposable
         try
         {
             var dir = Path.GetDirectoryName(filePath);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir)) Storage.DataFile.CreateFolder(dir);
             var existing = new FileInfo(filePath);
-            if (existing.Exists && existing.Length >= MaxFileBytes) MoveToPrevious();
+            if (existing.Exists && existing.LinkTarget is null && existing.Length >= MaxFileBytes) MoveToPrevious();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -55,7 +55,8 @@ public sealed class Logger : IDisposable
     {
         try
         {
-            var fs = new FileStream(_path!, FileMode.Append, FileAccess.Write, FileShare.Read);
+            // A link or a pipe planted as the log is refused, never written through; the console still has every line.
+            var fs = Storage.DataFile.OpenAppend(_path!);
             _fileBytes = fs.Length;
             _file = new StreamWriter(fs) { AutoFlush = true };
         }

@@ -72,6 +72,44 @@ public class SavedGameTests
     }
 
     [Fact]
+    public void Each_drop_reaches_the_disk_at_once_so_a_kill_after_two_quick_drops_keeps_both()
+    {
+        var dir = Directory.CreateTempSubdirectory("cubrio-drop-save-").FullName;
+        var path = Path.Combine(dir, "prefs.json");
+        var store = new PreferenceStore(path, Cubrio.Platform.Systems.Logger.Null);
+        try
+        {
+            var h = new GameHarness(prefs: store);
+            h.WaitForDeal();
+            h.PutPiece(0, Types.I1);
+            h.PutPiece(1, Types.I1);
+            h.DragTo(0, 2, 3);
+            h.DragTo(1, 5, 3);
+            var afterBoth = h.Grid.BuildSaveString();
+
+            // Killed now, well within the store's usual second: the file on disk must already hold the second drop.
+            Assert.True(SpinWait.SpinUntil(() => StoredGame(path) == afterBoth, TimeSpan.FromSeconds(10)), $"on disk: {StoredGame(path)}");
+        }
+        finally
+        {
+            store.Save();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    private static string? StoredGame(string path)
+    {
+        try
+        {
+            return new PreferenceStore(path, Cubrio.Platform.Systems.Logger.Null).GetString("continuedata", "");
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    [Fact]
     public void A_score_at_the_int_limit_stays_there_through_save_restart_and_game_over()
     {
         // Row 0 lacks only (0, 0); a single block there clears it and is worth 11 more than the limit allows.

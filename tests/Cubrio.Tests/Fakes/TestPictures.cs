@@ -34,6 +34,31 @@ public static class TestPictures
         return png.ToArray();
     }
 
+    /// <summary>
+    /// A PNG whose header claims <paramref name="width"/> x <paramref name="height"/> but whose data inflates to
+    /// <paramref name="inflatedBytes"/> zeros: a few kilobytes on the wire, as much memory as it likes in a decoder.
+    /// </summary>
+    public static byte[] InflationBomb(int width, int height, long inflatedBytes)
+    {
+        var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (long left = inflatedBytes; left > 0; left -= zeros.Length) z.Write(zeros, 0, (int)Math.Min(zeros.Length, left));
+        }
+        var png = new MemoryStream();
+        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        WriteBigEndian(header, 0, (uint)width);
+        WriteBigEndian(header, 4, (uint)height);
+        header[8] = 8;
+        header[9] = 6;
+        Chunk(png, "IHDR", header);
+        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IEND", []);
+        return png.ToArray();
+    }
+
     /// <summary>One colour all over.</summary>
     public static byte[] Png(int width, int height, byte r, byte g, byte b, byte a = 255) => Png(width, height, (_, _) => (r, g, b, a));
 

@@ -70,16 +70,16 @@ public sealed class AdRevenueTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.00005, 0f, null)]
-    [InlineData(0.0001, 0f, null)]
-    [InlineData(0.002, 0.002f, "0.002")]
-    public void Only_a_step_above_a_ten_thousandth_raises_the_lifetime_revenue(double revenue, float total, string? property)
+    [InlineData(0.00005, 0, null)]
+    [InlineData(0.0001, 0, null)]
+    [InlineData(0.002, 0.002, "0.002")]
+    public void Only_a_step_above_a_ten_thousandth_raises_the_lifetime_revenue(double revenue, double total, string? property)
     {
         AnalyticsReady();
         OrvaneAnalyticTracker.LogRevenue(AdsPlatform.googleadmob, "AdMobAdapter", revenue, "Estimated", AdTypeLog.banner, "", "banner", "USD");
 
         Assert.Equal(total, OrvaneAnalyticTracker.sn_ltv_iaa);
-        Assert.Equal(total == 0f, !_kit.Prefs.HasKey("sn_ltv_iaa"));
+        Assert.Equal(total == 0, !_kit.Prefs.HasKey("sn_ltv_iaa"));
         Assert.Equal(property is null ? [] : [property], LtvProperties());
         // The impression is reported either way.
         Assert.Single(_kit.Attribution.Revenues);
@@ -90,12 +90,26 @@ public sealed class AdRevenueTests : IDisposable
     {
         AnalyticsReady();
         for (var i = 0; i < 50; i++) OrvaneAnalyticTracker.LogRevenue(AdsPlatform.googleadmob, "", 0.00005, "Estimated", AdTypeLog.banner, "", "banner", "USD");
-        Assert.Equal(0f, OrvaneAnalyticTracker.sn_ltv_iaa);
+        Assert.Equal(0, OrvaneAnalyticTracker.sn_ltv_iaa);
 
         OrvaneAnalyticTracker.LogRevenue(AdsPlatform.googleadmob, "", 0.002, "Estimated", AdTypeLog.rewarded, "", "Reward", "USD");
         OrvaneAnalyticTracker.LogRevenue(AdsPlatform.googleadmob, "", 0.003, "Estimated", AdTypeLog.rewarded, "", "Reward", "USD");
-        Assert.Equal(0.005f, OrvaneAnalyticTracker.sn_ltv_iaa, 6);
-        Assert.Equal(2, LtvProperties().Count());
+        Assert.Equal(0.005, OrvaneAnalyticTracker.sn_ltv_iaa);
+        Assert.Equal(["0.002", "0.005"], LtvProperties());
+    }
+
+    [Fact]
+    public void The_lifetime_revenue_is_the_exact_sum_of_a_thousand_small_impressions_and_goes_on_from_a_total_an_older_build_stored()
+    {
+        AnalyticsReady();
+        PlayerPrefs.SetFloat("sn_ltv_iaa", 0.25f);
+        for (var i = 0; i < 1000; i++) OrvaneAnalyticTracker.LogRevenue(AdsPlatform.googleadmob, "", 0.0005, "Estimated", AdTypeLog.banner, "", "banner", "USD");
+        Assert.Equal(0.75, OrvaneAnalyticTracker.sn_ltv_iaa);
+        Assert.Equal("0.75", LtvProperties().Last());
+
+        PlayerPrefs.SetString("sn_ltv_iaa", "not money");
+        Assert.Equal(0, OrvaneAnalyticTracker.sn_ltv_iaa);
+        Assert.True(_kit.Logged("is not a sum of money"));
     }
 
     [Fact]
@@ -106,7 +120,7 @@ public sealed class AdRevenueTests : IDisposable
 
         Assert.DoesNotContain(_kit.Analytics.Events, e => e.Name == "paid_ad_impression");
         Assert.Single(_kit.Attribution.Revenues);
-        Assert.Equal(0.01f, OrvaneAnalyticTracker.sn_ltv_iaa);
+        Assert.Equal(0.01, OrvaneAnalyticTracker.sn_ltv_iaa);
         Assert.Empty(LtvProperties());
     }
 

@@ -69,6 +69,28 @@ public sealed class AdmobAdapterTests : IDisposable
             Assert.InRange(times[i + 1] - times[i], delays[i], delays[i] + 0.6);
     }
 
+    [Theory]
+    [InlineData("banner", "Banner")]
+    [InlineData("native_banner", "NativeBanner")]
+    public void A_banner_check_while_a_retry_is_pending_starts_nothing_so_one_retry_chain_runs_whatever_the_checks(string format, string line)
+    {
+        _net.AutoFill = f => f != format;
+        var adapter = Start(loadNative: true);
+        // A game every 5 s asks for the banner; with no fill only the back-off asks the network again.
+        for (var game = 0; game < 60; game++)
+        {
+            adapter.CheckShowBanner();
+            Advance(5);
+        }
+
+        // Eight requests in the 300 s, each failure waiting its turn of the one chain; the last retry is still pending.
+        int[] chain = [8, 8, 8, 16, 32, 64, 128, 128];
+        Assert.Equal(chain, _h.ReloadDelays(line));
+        var times = RequestTimes(format);
+        Assert.Equal(chain.Length, times.Count);
+        for (var i = 0; i + 1 < times.Count; i++) Assert.InRange(times[i + 1] - times[i], chain[i], chain[i] + 0.6);
+    }
+
     [Fact]
     public void A_successful_load_starts_the_full_screen_back_off_again_but_never_the_banners()
     {

@@ -43,14 +43,16 @@ public sealed class AdmobFlowTests : IDisposable
     }
 
     [Fact]
-    public void An_interstitial_loads_after_the_latency_shows_counts_down_and_closes_through_the_pointer_and_its_revenue_reaches_analytics()
+    public void An_interstitial_loads_after_the_latency_shows_counts_down_and_closes_through_the_pointer_and_its_revenue_reaches_analytics_and_attribution()
     {
-        var adapter = _h.Launch();
+        var adapter = _h.Launch(null, new AppFlyerController());
         Assert.Equal([0], _h.Ready);
         Assert.True(Host.RunUntil(adapter.IsInterstitialReady, 600));
         var load = _network.Inventory.First(a => a.Format == SimulatedAdFormat.Interstitial);
         Assert.Equal(SimulatedAdState.Loaded, load.State);
 
+        // The manager names the placement as it shows the ad, long after the ad loaded.
+        OrvaneAnalyticTracker.InterstitialLogName = "OnStartApp";
         adapter.ShowInterstitial(false);
         Host.RunFrames(3);
         var panel = _network.Overlay!.TestAd;
@@ -64,7 +66,8 @@ public sealed class AdmobFlowTests : IDisposable
         Tap(panel.Body);
         Host.RunFrames(2);
         Assert.True(panel.IsOpen);
-        Assert.Equal(1, _h.Kit.Analytics.Count("paid_ad_click"));
+        var click = Assert.Single(_h.Kit.Analytics.Events, e => e.Name == "paid_ad_click");
+        Assert.Contains("ad_format=interstitial,ad_placement=OnStartApp,", click.Params, StringComparison.Ordinal);
 
         Host.RunSeconds(5);
         Assert.Equal("You can close the ad", panel.CountdownText);
@@ -84,10 +87,18 @@ public sealed class AdmobFlowTests : IDisposable
         Assert.False(AdsManager.OpenAdsOrInterstitialOpened);
         Assert.True(Host.RunUntil(adapter.IsInterstitialReady, 300));
 
-        // The eCPM of 8 makes 8000 micros an impression; the kit's revenue is single precision, so the micros come back as its double.
+        // The eCPM of 8 makes 8000 micros an impression, 0.008 USD to the last digit.
         var paid = _h.Kit.Analytics.Events.Single(e => e.Name == "paid_ad_impression" && e.Params.Contains("ad_format=interstitial", StringComparison.Ordinal));
-        Assert.StartsWith("valuemicros=8000.000", paid.Params, StringComparison.Ordinal);
-        Assert.Contains("currency=USD,precision=Estimated", paid.Params, StringComparison.Ordinal);
+        Assert.StartsWith("valuemicros=8000,value=0.008,currency=USD,precision=Estimated", paid.Params, StringComparison.Ordinal);
+        // Attribution hears of every impression analytics does (the banner's too), and the lifetime revenue is their sum.
+        var impressions = _h.Kit.Analytics.Events.Where(e => e.Name == "paid_ad_impression").ToList();
+        var records = _h.Kit.Attribution.Revenues;
+        Assert.Equal(impressions.Count, records.Count);
+        var record = Assert.Single(records, r => r.Values["ad_type"] == "interstitial");
+        Assert.Equal(("admob", 1, 0.008, "USD", "interstitial"), (record.Network, record.MediationCode, record.Amount, record.Currency, record.Values["ad_unit"]));
+        Assert.Equal((double)records.Sum(r => (decimal)r.Amount), OrvaneAnalyticTracker.sn_ltv_iaa);
+        Assert.Equal(OrvaneAnalyticTracker.sn_ltv_iaa.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _h.Kit.Analytics.UserProperties.Last(p => p.Name == "sn_ltv_iaa").Value);
         Assert.Contains("ad_source=admob,ad_platform=googleadmob", paid.Params, StringComparison.Ordinal);
         Assert.Contains(_h.Kit.Analytics.Events, e => e.Name == "admob_ad_open_success" && e.Params.Contains("ad_value=8000,", StringComparison.Ordinal));
         Assert.Equal(1, _h.Kit.Analytics.Count("admob_ad_close"));
@@ -117,7 +128,7 @@ public sealed class AdmobFlowTests : IDisposable
         Assert.Equal(1, _h.Rewards);
         Assert.Equal(1, _h.Kit.Analytics.Count("admob_reward_earn"));
         Assert.Contains(_h.Kit.Analytics.Events, e => e.Name == "paid_ad_impression" && e.Params.Contains("ad_format=rewarded_video", StringComparison.Ordinal)
-            && e.Params.StartsWith("valuemicros=12000.00", StringComparison.Ordinal));
+            && e.Params.StartsWith("valuemicros=12000,value=0.012,", StringComparison.Ordinal));
         Assert.True(Host.RunUntil(adapter.IsVideoAdsReady, 120));
     }
 

@@ -43,9 +43,9 @@ internal sealed class AdmobHarness : IDisposable
     public double RealTime => Kit.Engine.Clock.RealtimeSinceStartup;
 
     /// <summary>The kernel with analytics, remote configuration fetched, and the adapter set up as the manager does it.</summary>
-    public AdsInstanceAdmob Launch(Action<AdsInstanceAdmob>? configure = null)
+    public AdsInstanceAdmob Launch(Action<AdsInstanceAdmob>? configure = null, params BaseService[] others)
     {
-        Kit.BuildKernel(new TestFireBase());
+        Kit.BuildKernel(new TestFireBase(), others);
         var adapter = new AdsInstanceAdmob();
         configure?.Invoke(adapter);
         Adapter = Kit.Engine.CreateNode("Ads").AddComponent(adapter);

@@ -224,13 +224,13 @@ public sealed class AdsManagerStartUpTests : IDisposable
         Assert.Empty(kit.Ads.ReadyAdsInstances);
 
         // What a real SDK does: its callbacks run on a worker thread and hand their work to the frame loop.
-        await Task.Run(() => kit.Engine.Post(adapter.Report));
+        await Task.Run(() => kit.Engine.Post(adapter.Report), TestContext.Current.CancellationToken);
         Assert.Empty(kit.Ads.ReadyAdsInstances);
         kit.Kit.Host.Frame();
         Assert.Equal([adapter], kit.Ads.ReadyAdsInstances);
 
         kit.Ads.ShowVideoAds(() => granted++, "shop", null);
-        await Task.Run(() => kit.Engine.Post(adapter.Earn));
+        await Task.Run(() => kit.Engine.Post(adapter.Earn), TestContext.Current.CancellationToken);
         Assert.Equal(0, granted);
         kit.Kit.Host.Frame();
         Assert.Equal(1, granted);

@@ -65,6 +65,31 @@ public sealed class AttributionTests : IDisposable
         Assert.Equal(id, _kit.Attribution.CustomerUserId);
     }
 
+    [Theory]
+    [InlineData(AttributionSettings.PlaceholderDevKey, "the placeholder developer key")]
+    [InlineData("K7xYz2AbQ9rT", "a developer key ending in Q9rT")]
+    public void The_start_up_lines_of_kit_and_desktop_service_agree_on_the_developer_key(string key, string described)
+    {
+        var dir = Directory.CreateTempSubdirectory("cubrio-attribution-start-").FullName;
+        try
+        {
+            var serviceLog = new Logger(null, echo: false);
+            _kit.Dispose();
+            _kit = new KitHarness(clock: new Clock(() => Now), attribution: new DesktopAttributionPlatform(dir, serviceLog));
+            Launch(new AppFlyerController(new AttributionSettings(key, "com.example.game")));
+            _kit.Host.RunSeconds(1.1);
+
+            var lines = _kit.Lines.Concat(serviceLog.Recent).ToList();
+            Assert.Contains(lines, l => l.Contains(described, StringComparison.Ordinal));
+            Assert.Contains(lines, l => l.EndsWith("attribution: initialised for app com.example.game", StringComparison.Ordinal));
+            Assert.DoesNotContain(lines, l => l.Contains("a developer key is set", StringComparison.Ordinal) || l.Contains(key, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     [Fact]
     public void With_forced_readiness_off_the_kernel_waits_two_seconds_past_the_attribution_start()
     {

@@ -190,7 +190,7 @@ public sealed class FireBaseControllerTests : IDisposable
         {
             _kit.Analytics.RaiseToken("secret-token-123");
             _kit.Analytics.RaiseMessage("sender-9");
-        });
+        }, TestContext.Current.CancellationToken);
         Assert.False(_kit.Logged("Received a new message from: sender-9"));
         _kit.Host.Frame();
         Assert.True(_kit.Logged("Service:Orvane Received a push registration token"));

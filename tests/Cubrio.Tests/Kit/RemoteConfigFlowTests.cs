@@ -142,6 +142,11 @@ public sealed class RemoteConfigFlowTests : IDisposable
         _kit.Remote.Release(FakeRemoteConfigPlatform.Outcome.Fail);
         _kit.Host.RunFrames(2);
         Assert.Equal(ConfigFetchStatus.FetchedFail, SharedRemoteConfigController.FetchStatus);
+
+        // Closing the program pauses it too, but nobody would read the answer: no fetch then.
+        _kit.Engine.RunFrame(301);
+        _kit.Engine.Shutdown();
+        Assert.Equal(3, _kit.Remote.FetchCalls);
     }
 
     [Theory]

@@ -42,6 +42,25 @@ public sealed class RemoteDatabaseTests : IDisposable
     }
 
     [Fact]
+    public void The_milestone_events_follow_the_milestones_of_the_remote_defaults_in_use()
+    {
+        var fireBase = new TestFireBase();
+        _kit.BuildKernel(fireBase);
+        _kit.Host.RunSeconds(1.2);
+        fireBase.remoteConfigController!.defaultRemoteDatabase!.setting = new Cubrio.Kit.Analytics.FireBaseDefaultSetting
+        {
+            logLevelStart = new PlayerPrefRemoteArrayInt("log_level_start_array", [2]),
+        };
+        Cubrio.Kit.Analytics.OrvaneAnalyticTracker.FirebaseReady = true;
+
+        new Cubrio.Kit.Analytics.Orvane.OrvaneLogLevelStart { level = 2, mode = "classic" }.Post();
+        new Cubrio.Kit.Analytics.Orvane.OrvaneLogLevelStart { level = 4, mode = "classic" }.Post();
+
+        Assert.Equal(1, _kit.Analytics.Count("classic_start_level_0002"));
+        Assert.Equal(0, _kit.Analytics.Count("classic_start_level_0004"));
+    }
+
+    [Fact]
     public void A_remote_database_overrides_the_named_fields_survives_a_restart_and_falls_back_when_the_key_is_removed()
     {
         Launch(waitForFetch: false);

@@ -301,7 +301,7 @@ public sealed class TypedEventTests : IDisposable
         OrvaneAnalyticTracker.FirebaseReady = true;
         OrvaneAnalyticTracker.LogFirebaseRevenue(AdsPlatform.googleadmob, "x.AdMobAdapter", 0.002, "Precise", "interstitial", "fid", "GameOver", "USD");
         Assert.Equal(
-            [$"valuemicros=d:{(0.002 * 1_000_000).ToString(CultureInfo.InvariantCulture)}", $"value=d:{((double)0.002f).ToString(CultureInfo.InvariantCulture)}", "currency=s:USD", "precision=s:Precise",
+            ["valuemicros=i:2000", "value=d:0.002", "currency=s:USD", "precision=s:Precise",
              "ad_format=s:interstitial", "fb_instance_id=s:fid", "ad_placement=s:GameOver", "ad_source=s:admob", "ad_platform=s:googleadmob"],
             Sent("paid_ad_impression"));
     }

@@ -143,7 +143,8 @@ public sealed class AnalyticsOutboxTests : IDisposable
         }
         var kept = Directory.GetFiles(OutboxDir).Sum(f => new FileInfo(f).Length);
         Assert.InRange(kept, 1, 4000);
-        Assert.Contains(_log.Recent, l => l.Contains("dropped the oldest waiting batch"));
+        Assert.Single(_log.Recent, l => l.Contains("oldest waiting batches", StringComparison.Ordinal) && l.Contains("drops the oldest while it stays full", StringComparison.Ordinal));
+        Assert.Single(_log.Recent, l => l.Contains("were dropped in all", StringComparison.Ordinal));
 
         using var server = new LoopbackServer((_, response, _) => LoopbackServer.Answer(response, 200));
         using (Open(server.Address.ToString(), small))

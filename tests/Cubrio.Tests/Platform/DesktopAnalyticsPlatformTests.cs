@@ -158,7 +158,7 @@ public sealed class DesktopAnalyticsPlatformTests : IDisposable
     [Fact]
     public void Crash_reports_reach_crash_log_with_the_stack()
     {
-        var caught = Record.Exception(ThrowFromHere);
+        var caught = Assert.Throws<InvalidOperationException>(ThrowFromHere);
         using (var analytics = Open())
         {
             analytics.CrashLog("before the fall");
@@ -204,7 +204,7 @@ public sealed class DesktopAnalyticsPlatformTests : IDisposable
 
             var received = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
             analytics.TokenReceived += t => received.TrySetResult(t);
-            token = await received.Task.WaitAsync(TimeSpan.FromSeconds(20));
+            token = await received.Task.WaitAsync(TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
             analytics.LogEvent("after_token", []);
         }
 

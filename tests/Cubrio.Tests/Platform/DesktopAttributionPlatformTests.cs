@@ -44,13 +44,15 @@ public sealed class DesktopAttributionPlatformTests : IDisposable
     private DesktopAttributionPlatform NewPlatform(DateTime? now = null) =>
         new(_dir, _log) { ConversionDelay = TimeSpan.Zero, UtcNow = () => now ?? Noon };
 
-    private static async Task<(JsonElement Data, int Thread)> StartAndReceive(DesktopAttributionPlatform platform)
+    private static (JsonElement Data, bool AnsweredOnCaller) StartAndReceive(DesktopAttributionPlatform platform)
     {
+        var caller = Environment.CurrentManagedThreadId;
         var listener = new Listener();
         platform.Initialize(DevKey, "com.example.game", listener);
         platform.Start();
-        var (data, thread) = await listener.Conversion.Task.WaitAsync(TimeSpan.FromSeconds(30));
-        return (JsonDocument.Parse(data).RootElement.Clone(), thread);
+        // Blocking rather than awaiting keeps the caller's thread from being lent out to deliver the answer.
+        var (data, thread) = listener.Conversion.Task.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken).GetAwaiter().GetResult();
+        return (JsonDocument.Parse(data).RootElement.Clone(), thread == caller);
     }
 
     private string Journal => Path.Combine(_dir, DesktopAttributionPlatform.FileName);
@@ -108,20 +110,19 @@ public sealed class DesktopAttributionPlatformTests : IDisposable
     }
 
     [Fact]
-    public async Task The_first_start_of_a_data_folder_is_the_first_launch_and_later_starts_get_the_kept_record()
+    public void The_first_start_of_a_data_folder_is_the_first_launch_and_later_starts_get_the_kept_record()
     {
-        var testThread = Environment.CurrentManagedThreadId;
         using (var first = NewPlatform())
         {
-            var (data, thread) = await StartAndReceive(first);
-            Assert.NotEqual(testThread, thread);
+            var (data, onCaller) = StartAndReceive(first);
+            Assert.False(onCaller, "the conversion data came on the thread that started the platform");
             Assert.Equal(
                 "{\"install_time\":\"2026-12-23 12:00:00.000\",\"af_message\":\"organic install\",\"af_status\":\"Organic\",\"is_first_launch\":true}",
                 data.GetRawText());
         }
         using (var second = NewPlatform(Noon.AddDays(3)))
         {
-            var (data, _) = await StartAndReceive(second);
+            var (data, _) = StartAndReceive(second);
             Assert.Equal("2026-12-23 12:00:00.000", data.GetProperty("install_time").GetString());
             Assert.False(data.GetProperty("is_first_launch").GetBoolean());
             Assert.Equal("Organic", data.GetProperty("af_status").GetString());
@@ -129,12 +130,12 @@ public sealed class DesktopAttributionPlatformTests : IDisposable
     }
 
     [Fact]
-    public async Task A_kept_record_that_does_not_parse_is_moved_aside_and_the_start_counts_as_a_first_launch()
+    public void A_kept_record_that_does_not_parse_is_moved_aside_and_the_start_counts_as_a_first_launch()
     {
         File.WriteAllText(Path.Combine(_dir, "attribution_install.json"), "{ torn");
         using var platform = NewPlatform();
 
-        var (data, _) = await StartAndReceive(platform);
+        var (data, _) = StartAndReceive(platform);
 
         Assert.True(data.GetProperty("is_first_launch").GetBoolean());
         var aside = Assert.Single(Directory.GetFiles(_dir, "attribution_install.json.corrupt-*"));

@@ -8,6 +8,8 @@ using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 using Cubrio.Platform.Ui;
 
+using Cubrio.Tests.Fakes;
+
 namespace Cubrio.Tests.Platform;
 
 /// <summary>The desktop consent SDK on an engine of its own: the region, the form in the window, what an answer writes and keeps.</summary>
@@ -329,16 +331,63 @@ public sealed class DesktopConsentTests : IDisposable
         Assert.Equal(ConsentStatus.Required, run.Consent.ConsentStatus);
     }
 
-    [Fact]
-    public void A_state_file_that_does_not_parse_is_moved_aside_and_the_run_starts_as_a_fresh_install()
+    [Theory]
+    [InlineData("torn")]
+    [InlineData("invalid UTF-8")]
+    [InlineData("a lone surrogate")]
+    [InlineData("a device id of a megabyte")]
+    [InlineData("a megabyte of spaces")]
+    public void A_state_file_that_does_not_parse_is_moved_aside_and_the_run_starts_as_a_fresh_install(string damage)
     {
-        File.WriteAllText(Path.Combine(_dir, DesktopConsentState.FileName), "{\"status\": \"Obtained\", \"deviceId\": ");
+        var path = Path.Combine(_dir, DesktopConsentState.FileName);
+        byte[] bytes = damage switch
+        {
+            "torn" => "{\"status\": \"Obtained\", \"deviceId\": "u8.ToArray(),
+            "invalid UTF-8" => [.. "{\"status\": \"Obtained\", \"deviceId\": \"ab"u8, 0xFF, .. "\"}"u8],
+            "a lone surrogate" => "{\"status\": \"Obtained\", \"deviceId\": \"a\\uD800b\"}"u8.ToArray(),
+            "a device id of a megabyte" => System.Text.Encoding.UTF8.GetBytes("{\"status\": \"Obtained\", \"deviceId\": \"" + new string('a', 1 << 20) + "\"}"),
+            _ => System.Text.Encoding.UTF8.GetBytes("{\"status\": \"Obtained\", \"deviceId\": \"ab\"" + new string(' ', 1 << 20) + "}"),
+        };
+        File.WriteAllBytes(path, bytes);
         var run = Start();
 
         Assert.Equal(ConsentStatus.Unknown, run.Consent.ConsentStatus);
-        Assert.Single(Directory.GetFiles(_dir, DesktopConsentState.FileName + ".corrupt-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, DesktopConsentState.FileName + ".corrupt-*"))));
         Assert.True(Logged("moved it to"));
-        Assert.NotNull(run.Consent.DeviceId);
+        Assert.Equal(16, run.Consent.DeviceId!.Length);
+    }
+
+    [UnixTheory]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    public void A_pipe_or_a_device_as_the_state_file_is_set_aside_without_hanging(string planted)
+    {
+        var path = Path.Combine(_dir, DesktopConsentState.FileName);
+        if (planted == "named pipe") SpecialFiles.NamedPipe(path);
+        else SpecialFiles.EndlessLink(path);
+
+        var run = SpecialFiles.Ends(() => Start(), "the start");
+
+        Assert.Equal(ConsentStatus.Unknown, run.Consent.ConsentStatus);
+        Assert.Single(Directory.GetFileSystemEntries(_dir, DesktopConsentState.FileName + ".corrupt-*"));
+        Assert.Equal(FileKind.Regular, DataFile.KindOf(path));
+    }
+
+    [UnixFact]
+    public void A_link_planted_as_the_temporary_file_takes_no_write_and_the_state_is_the_users_alone()
+    {
+        var outside = Path.Combine(_dir, "outside.txt");
+        File.WriteAllText(outside, "not consent");
+        File.CreateSymbolicLink(Path.Combine(_dir, DesktopConsentState.FileName + ".tmp"), outside);
+
+        var run = Start();
+        run.Show();
+        run.Click(run.Panel.AgreeButton);
+
+        Assert.Equal("not consent", File.ReadAllText(outside));
+        var path = Path.Combine(_dir, DesktopConsentState.FileName);
+        Assert.Contains("\"agreed\": true", File.ReadAllText(path), StringComparison.Ordinal);
+        Assert.Equal(DataFile.Private, SpecialFiles.ModeOf(path));
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using System.Text;
 using Cubrio.Platform.Services.RemoteConfig;
 using Cubrio.Platform.Services.Web;
 using Cubrio.Platform.Systems;
+using Cubrio.Tests.Fakes;
 
 namespace Cubrio.Tests.Platform;
 
@@ -31,6 +32,28 @@ public sealed class DesktopRemoteConfigTests : IDisposable
 
     private DesktopRemoteConfig Make(string? source, bool offline = false, TimeSpan? timeout = null) =>
         new(source, _dir, offline, _web, _log) { UtcNow = () => _now, Timeout = timeout ?? TimeSpan.FromSeconds(10) };
+
+    [Fact]
+    public async Task The_activated_values_are_the_next_runs_until_it_activates_its_own_and_an_unreadable_copy_is_set_aside()
+    {
+        File.WriteAllText(Path.Combine(_dir, DesktopRemoteConfig.DefaultFileName), "{\"gap\":45,\"title\":\"Spring \\\"24\\\"\"}");
+        var first = Make(null);
+        await first.FetchAsync(TimeSpan.Zero);
+        Assert.True(await first.ActivateAsync());
+
+        var next = Make(null, offline: true);
+        await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => next.FetchAsync(TimeSpan.Zero));
+        Assert.Equal(("45", RemoteValueSource.Remote), (next.GetValue("gap").StringValue, next.GetValue("gap").Source));
+        Assert.Equal("Spring \"24\"", next.GetValue("title").StringValue);
+
+        var kept = Path.Combine(_dir, DesktopRemoteConfig.ActiveFileName);
+        File.WriteAllText(kept, "{\"gap\":");
+        var afterDamage = Make(null, offline: true);
+        Assert.Equal(RemoteValueSource.Static, afterDamage.GetValue("gap").Source);
+        Assert.False(File.Exists(kept));
+        Assert.Single(Directory.GetFiles(_dir, DesktopRemoteConfig.ActiveFileName + ".unreadable-*"));
+        Assert.Contains(_log.Recent, l => l.Contains("kept values could not be read", StringComparison.Ordinal));
+    }
 
     [Fact]
     public async Task A_good_answer_is_fetched_then_used_only_after_activation_with_each_json_kind_as_text()
@@ -63,6 +86,7 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [Theory]
     [InlineData("120", 120)]
     [InlineData(null, 60)]
+    [InlineData("2147483647", 3600)]
     public async Task Http_429_throttles_for_its_retry_after_without_asking_the_server_again(string? retryAfter, int seconds)
     {
         _answer = (r, _) =>
@@ -108,6 +132,67 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         Assert.Equal(5, remote.GetValue("gap").LongValue);
     }
 
+    private static Task Redirect(HttpListenerResponse r, string to)
+    {
+        r.RedirectLocation = to;
+        return LoopbackServer.Answer(r, 302);
+    }
+
+    [Theory]
+    [InlineData("invalid UTF-8 in a value", "is not UTF-8 text")]
+    [InlineData("a lone surrogate in a value", "not valid Unicode")]
+    [InlineData("a lone surrogate in a key", "not valid Unicode")]
+    [InlineData("a redirect to file:", "'file' address, which is not followed")]
+    [InlineData("a redirect to data:", "'data' address, which is not followed")]
+    [InlineData("a redirect to ftp:", "'ftp' address, which is not followed")]
+    [InlineData("redirects without end", "more than 5 redirects")]
+    public async Task A_hostile_answer_is_a_failed_fetch_with_its_reason_in_the_log(string answer, string reason)
+    {
+        using var ftp = new TcpListener(IPAddress.Loopback, 0);
+        ftp.Start();
+        var ftpPort = ((IPEndPoint)ftp.LocalEndpoint).Port;
+        _answer = answer switch
+        {
+            "invalid UTF-8 in a value" => async (r, stop) =>
+            {
+                byte[] body = [.. "{\"gap\":\"5"u8, 0xFF, 0xFE, .. "\"}"u8];
+                r.ContentLength64 = body.Length;
+                await r.OutputStream.WriteAsync(body, stop);
+                r.Close();
+            }
+            ,
+            "a lone surrogate in a value" => (r, _) => LoopbackServer.Answer(r, 200, "{\"gap\":\"\\uD800\"}"),
+            "a lone surrogate in a key" => (r, _) => LoopbackServer.Answer(r, 200, "{\"g\\uDC00ap\":5}"),
+            "a redirect to file:" => (r, _) => Redirect(r, "file:///etc/passwd"),
+            "a redirect to data:" => (r, _) => Redirect(r, "data:application/json,{\"gap\":5}"),
+            "a redirect to ftp:" => (r, _) => Redirect(r, $"ftp://127.0.0.1:{ftpPort}/config.json"),
+            _ => (r, _) => Redirect(r, _server.Address.ToString()),
+        };
+        var remote = Make(_server.Address.ToString());
+
+        var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => remote.FetchAsync(TimeSpan.Zero));
+
+        Assert.Contains(reason, failure.Message, StringComparison.Ordinal);
+        Assert.Equal((LastFetchStatus.Failure, FetchFailureReason.Error), (remote.Info.LastFetchStatus, remote.Info.LastFetchFailureReason));
+        Assert.True(_log.Contains("fetch failed: ") && _log.Contains(reason));
+        Assert.False(ftp.Pending(), "nothing is sent to an address that is not http or https");
+        Assert.DoesNotContain("passwd", failure.Message, StringComparison.Ordinal);
+        if (answer == "redirects without end") Assert.Equal(6, _server.Requests.Count);
+    }
+
+    [Fact]
+    public async Task A_redirect_to_another_http_address_is_followed()
+    {
+        using var other = new LoopbackServer((_, r, _) => LoopbackServer.Answer(r, 200, "{\"gap\":7}"));
+        _answer = (r, _) => Redirect(r, other.Address.ToString());
+        var remote = Make(_server.Address.ToString());
+
+        await remote.FetchAsync(TimeSpan.Zero);
+        await remote.ActivateAsync();
+
+        Assert.Equal(7, remote.GetValue("gap").LongValue);
+    }
+
     [Fact]
     public async Task A_server_that_never_answers_is_given_up_after_the_time_out_and_the_fetch_reads_pending_meanwhile()
     {
@@ -126,9 +211,9 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     [InlineData("{\"gap\":", LastFetchStatus.Failure)]
     public void Answering_at_once_the_fetch_is_over_when_it_returns(string body, LastFetchStatus status)
     {
-        _answer = async (r, _) =>
+        _answer = async (r, cancel) =>
         {
-            await Task.Delay(100);
+            await Task.Delay(100, cancel);
             await LoopbackServer.Answer(r, 200, body);
         };
         var remote = new DesktopRemoteConfig(_server.Address.ToString(), _dir, false, _web, _log) { AnswerAtOnce = true };
@@ -146,12 +231,12 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     public async Task An_answer_over_the_size_cap_fails_whether_or_not_it_announces_its_length(bool announced)
     {
         var huge = "{\"pad\":\"" + new string('x', 2 * 1024 * 1024) + "\"}";
-        _answer = async (r, _) =>
+        _answer = async (r, cancel) =>
         {
             var bytes = Encoding.UTF8.GetBytes(huge);
             if (announced) r.ContentLength64 = bytes.Length;
             else r.SendChunked = true;
-            await r.OutputStream.WriteAsync(bytes);
+            await r.OutputStream.WriteAsync(bytes, cancel);
             r.Close();
         };
         var remote = Make(_server.Address.ToString());
@@ -191,6 +276,42 @@ public sealed class DesktopRemoteConfigTests : IDisposable
         }
         await fetch;
         await remote.ActivateAsync();
+        Assert.Equal(42, remote.GetValue("gap").LongValue);
+    }
+
+    [UnixTheory]
+    [InlineData("a named pipe as remote_config.json", "not a regular file")]
+    [InlineData("/dev/zero as the source", "not a regular file")]
+    [InlineData("a link to /dev/zero as the source", "not a regular file")]
+    public async Task A_pipe_or_a_device_as_the_source_fails_the_fetch_without_hanging(string planted, string reason)
+    {
+        var linked = Path.Combine(_dir, "zero.json");
+        string? source = null;
+        if (planted.StartsWith("a named pipe", StringComparison.Ordinal)) SpecialFiles.NamedPipe(Path.Combine(_dir, DesktopRemoteConfig.DefaultFileName));
+        else if (planted.StartsWith("/dev/zero", StringComparison.Ordinal)) source = "/dev/zero";
+        else
+        {
+            SpecialFiles.EndlessLink(linked);
+            source = linked;
+        }
+        var remote = Make(source);
+
+        var fetch = SpecialFiles.Ends(() => remote.FetchAsync(TimeSpan.Zero), "the fetch");
+        var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => fetch);
+
+        Assert.Contains(reason, failure.Message, StringComparison.Ordinal);
+        Assert.Equal(LastFetchStatus.Failure, remote.Info.LastFetchStatus);
+    }
+
+    [Fact]
+    public async Task A_file_saved_with_a_byte_order_mark_is_read()
+    {
+        File.WriteAllText(Path.Combine(_dir, DesktopRemoteConfig.DefaultFileName), "{\"gap\":42}", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        var remote = Make(null);
+
+        await remote.FetchAsync(TimeSpan.Zero);
+        await remote.ActivateAsync();
+
         Assert.Equal(42, remote.GetValue("gap").LongValue);
     }
 

@@ -22,7 +22,7 @@ public sealed class HttpWebRequestsTests
         });
         using var web = new HttpWebRequests();
 
-        var answer = await web.GetAsync(server.Address, maxBytes: 100_000, TimeSpan.FromSeconds(20));
+        var answer = await web.GetAsync(server.Address, maxBytes: 100_000, TimeSpan.FromSeconds(20), TestContext.Current.CancellationToken);
 
         Assert.False(answer.Succeeded);
         Assert.Contains("over the cap", answer.Error);
@@ -35,7 +35,7 @@ public sealed class HttpWebRequestsTests
         using var server = new LoopbackServer((_, _, stopping) => Task.Delay(Timeout.Infinite, stopping));
         using var web = new HttpWebRequests();
 
-        var answer = await web.PostAsync(server.Address, Encoding.UTF8.GetBytes("{}\n"), "application/x-ndjson", 1024, TimeSpan.FromMilliseconds(200));
+        var answer = await web.PostAsync(server.Address, Encoding.UTF8.GetBytes("{}\n"), "application/x-ndjson", 1024, TimeSpan.FromMilliseconds(200), TestContext.Current.CancellationToken);
 
         Assert.False(answer.Succeeded);
         Assert.Equal(0, answer.StatusCode);
@@ -49,7 +49,7 @@ public sealed class HttpWebRequestsTests
         using var web = new HttpWebRequests();
         var body = Encoding.UTF8.GetBytes("{\"a\":1}\n{\"b\":2}\n");
 
-        var answer = await web.PostAsync(server.Address, body, "application/x-ndjson", 1024, TimeSpan.FromSeconds(10));
+        var answer = await web.PostAsync(server.Address, body, "application/x-ndjson", 1024, TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
 
         Assert.True(answer.Succeeded, answer.Error);
         Assert.Equal(202, answer.StatusCode);

@@ -15,7 +15,7 @@ public sealed class LoggerTests
     [Fact]
     public void A_log_that_cannot_be_written_never_throws_and_says_so_once()
     {
-        // /dev/full takes the open and fails every write with "no space left", like a full disk.
+        // /dev/full is a device, which the log refuses to write into; the console fails every write like a full disk.
         var file = File.Exists("/dev/full") ? "/dev/full" : null;
         var errors = new StringWriter();
         using var log = new Logger(file, new FailingWriter(), errors);
@@ -29,7 +29,29 @@ public sealed class LoggerTests
 
         Assert.True(log.Contains("line 2"), "the lines still reach memory");
         var report = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Contains("No space left", report, StringComparison.Ordinal);
+        Assert.Contains(file is null ? "No space left" : "not a regular file", report, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_link_planted_as_the_log_is_never_written_through_and_the_reason_is_told()
+    {
+        var dir = Directory.CreateTempSubdirectory("cubrio-log-link-").FullName;
+        try
+        {
+            var outside = Path.Combine(dir, "outside.txt");
+            File.WriteAllText(outside, "kept\n");
+            File.CreateSymbolicLink(Path.Combine(dir, "log.txt"), outside);
+            var errors = new StringWriter();
+
+            using (var log = new Logger(Path.Combine(dir, "log.txt"), null, errors)) log.Info("a line");
+
+            Assert.Equal("kept\n", File.ReadAllText(outside));
+            Assert.Contains("a link to", errors.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]

@@ -24,7 +24,9 @@ public class Md5Tests
         {
             var data = new byte[length];
             random.NextBytes(data);
+#pragma warning disable CA5351 // the runtime's MD5 is the oracle the managed one is checked against
             Assert.Equal(MD5.HashData(data), Md5.HashData(data));
+#pragma warning restore CA5351
         }
     }
 }

@@ -41,7 +41,37 @@ public class PictureLoaderTests
         { "a cut-off png", TestPictures.Png(40, 40, 10, 20, 30)[..60], "damaged" },
         { "a png wider than the cap", TestPictures.Png(2049, 1, 0, 0, 0), "2049 x 1" },
         { "a png taller than the cap", TestPictures.Png(1, 3000, 0, 0, 0), "1 x 3000" },
+        { "a small png whose data inflates to 1 GB", TestPictures.InflationBomb(2048, 2048, 1L << 30), "inflates past the 16779264 bytes" },
+        { "an interlaced png whose data says too much", Interlaced(TestPictures.InflationBomb(100, 100, 100_000)), "inflates past the 40188 bytes" },
     };
+
+    private static byte[] Interlaced(byte[] png)
+    {
+        // The interlace byte is the last of the 13 header bytes; the decoder is never reached, so the CRC may stay stale.
+        png[8 + 8 + 12] = 1;
+        return png;
+    }
+
+    [Fact]
+    public void A_picture_that_does_not_fit_the_shared_budget_is_refused_before_decoding_and_one_let_go_makes_room()
+    {
+        var budget = new PictureBudget(2 * 64 * 64 * 4);
+        var limits = PictureLimits.Default with { Budget = budget };
+        var png = TestPictures.Png(64, 64, 1, 2, 3);
+
+        var first = PictureLoader.Decode(png, limits);
+        var second = PictureLoader.Decode(png, limits);
+        var third = PictureLoader.Decode(png, limits);
+        Assert.NotNull(first.Image);
+        Assert.NotNull(second.Image);
+        Assert.Null(third.Image);
+        Assert.Contains("budget", third.Error, StringComparison.Ordinal);
+        Assert.Null(PictureLoader.Decode(png[..70], limits).Image);
+        Assert.Equal(budget.MaxBytes, budget.UsedBytes);
+
+        budget.Release(first.Image!.Pixels.Length);
+        Assert.NotNull(PictureLoader.Decode(png, limits).Image);
+    }
 
     [Theory]
     [MemberData(nameof(Refused))]

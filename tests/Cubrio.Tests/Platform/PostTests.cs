@@ -22,7 +22,7 @@ public class PostTests
         engine.ContinueOnFrame(answer, t => (ranOn, ranAtFrame) = (Environment.CurrentManagedThreadId, engine.Clock.FrameCount));
         await answer;
         // The continuation has been handed over, but nothing runs between frames.
-        await Task.Delay(50);
+        await Task.Delay(50, TestContext.Current.CancellationToken);
         Assert.Null(ranOn);
 
         var frameBefore = engine.Clock.FrameCount;

@@ -1,5 +1,6 @@
 using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
+using Cubrio.Tests.Fakes;
 
 namespace Cubrio.Tests.Platform;
 
@@ -132,31 +133,41 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_torn_store_whose_copy_is_torn_too_starts_from_defaults_and_keeps_both()
+    public void A_torn_store_whose_copy_is_torn_too_starts_from_defaults_and_keeps_both_aside()
     {
         File.WriteAllText(PrefsPath, "{\"int\":{\"best\":3");
         File.WriteAllText(PrefsPath + ".bak", "{\"int\":");
         var log = new Logger(null, echo: false);
 
         var store = new PreferenceStore(PrefsPath, log);
+        store.SetInt("best", 1);
+        store.Save();
 
-        Assert.False(store.HasKey("best"));
-        Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Equal(1, store.GetInt("best"));
+        Assert.Equal("{\"int\":{\"best\":3", File.ReadAllText(Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"))));
+        // The write refreshes the copy; the torn one it would have replaced is kept under its own name.
+        var keptCopy = Assert.Single(Directory.GetFiles(_dir, "prefs.json.bak.corrupt-*"));
+        Assert.Equal("{\"int\":", File.ReadAllText(keptCopy));
         Assert.True(log.Contains("does not read either"));
+        Assert.True(log.Contains(keptCopy));
         Assert.True(log.Contains("started from defaults"));
-        Assert.Equal("{\"int\":", File.ReadAllText(PrefsPath + ".bak"));
+        Assert.False(log.Contains("left as it is"));
     }
 
-    [Fact]
-    public void An_unreadable_store_that_cannot_be_moved_is_held_and_the_run_goes_on_from_its_copy()
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void MakeUnreadable(string path)
+    {
+        File.WriteAllText(path, "{\"int\":{\"best\":21}}");
+        File.SetUnixFileMode(path, UnixFileMode.None);
+    }
+
+    [UnixFact(NeedsNonRoot = true)]
+    public void An_unreadable_store_is_set_aside_and_the_run_goes_on_from_its_copy()
     {
         var earlier = new PreferenceStore(PrefsPath, Logger.Null);
         earlier.SetInt("best", 326);
         earlier.Save();
-        File.Delete(PrefsPath);
-        // A folder in the file's place reads as an I/O failure even for root, and the store cannot move it.
-        Directory.CreateDirectory(PrefsPath);
-        File.WriteAllText(Path.Combine(PrefsPath, "keep.txt"), "21");
+        if (!OperatingSystem.IsWindows()) MakeUnreadable(PrefsPath);
         var log = new Logger(null, echo: false);
 
         var store = new PreferenceStore(PrefsPath, log);
@@ -165,26 +176,24 @@ public sealed class PreferenceStoreTests : IDisposable
 
         Assert.Equal(326, store.GetInt("best"));
         Assert.Single(log.Recent, l => l.Contains("could not read", StringComparison.Ordinal) && l.Contains("restored the last good copy", StringComparison.Ordinal));
-        Assert.Equal("21", File.ReadAllText(Path.Combine(PrefsPath, "keep.txt")));
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.unreadable-*"));
         Assert.Contains("\"best\": 326", File.ReadAllText(PrefsPath + ".bak"), StringComparison.Ordinal);
     }
 
-    [Fact]
+    [UnixFact(NeedsNonRoot = true)]
     public void A_store_that_exists_but_cannot_be_read_is_never_written_over()
     {
-        // A folder in the file's place reads as an I/O failure even for root, unlike a file with mode 000.
-        Directory.CreateDirectory(PrefsPath);
-        File.WriteAllText(Path.Combine(PrefsPath, "keep.txt"), "326");
+        if (!OperatingSystem.IsWindows()) MakeUnreadable(PrefsPath);
         var log = new Logger(null, echo: false);
 
         var store = new PreferenceStore(PrefsPath, log);
-        store.SetInt("best", 21);
+        store.SetInt("best", 5);
         store.Save();
         store.Save();
 
-        Assert.Equal(21, store.GetInt("best"));
         Assert.True(store.IsDirty, "the change stays pending in memory");
-        Assert.Equal("326", File.ReadAllText(Path.Combine(PrefsPath, "keep.txt")));
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal("{\"int\":{\"best\":21}}", File.ReadAllText(PrefsPath));
         Assert.False(Path.Exists(PrefsPath + ".tmp"));
         Assert.Single(log.Recent, l => l.Contains("could not read", StringComparison.Ordinal));
     }

@@ -1,5 +1,6 @@
 using Cubrio.Platform.Services.Ads;
 using Cubrio.Platform.Systems;
+using Cubrio.Tests.Fakes;
 
 namespace Cubrio.Tests.Platform;
 
@@ -56,8 +57,8 @@ public sealed class SimulatedAdNetworkConfigTests : IDisposable
         { "{\"fill_rate\": \"lots\"}", "'fill_rate' must be a number from 0 to 1, got \"lots\"; using 0.9" },
         { "{\"load_latency_seconds\": -1}", "'load_latency_seconds' must be a number from 0 to 3600, got -1; using 0.8" },
         { "{\"rewarded_countdown_seconds\": null}", "'rewarded_countdown_seconds' must be a number from 0 to 3600, got null; using 15" },
-        { "{\"failure_codes\": []}", "'failure_codes' must be a list of one or more whole numbers, got []; using [3]" },
-        { "{\"failure_codes\": [3, \"x\"]}", "'failure_codes' must be a list of one or more whole numbers, got [3, \"x\"]; using [3]" },
+        { "{\"failure_codes\": []}", "'failure_codes' must be a list of 1 to 32 whole numbers, got []; using [3]" },
+        { "{\"failure_codes\": [3, \"x\"]}", "'failure_codes' must be a list of 1 to 32 whole numbers, got [3, \"x\"]; using [3]" },
         { "{\"show_failure_code\": 1.5}", "'show_failure_code' must be a whole number, got 1.5; using 0" },
         { "{\"ecpm\": {\"banner\": -2}}", "'ecpm.banner' must be a number from 0 to 10000, got -2; using 0.5" },
         { "{\"ecpm\": 5}", "'ecpm' must be an object of format to eCPM, got 5; using the defaults" },
@@ -65,8 +66,10 @@ public sealed class SimulatedAdNetworkConfigTests : IDisposable
         { "{\"currency\": \"dollars\"}", "'currency' must be a three-letter ISO 4217 code such as \"USD\", got \"dollars\"; using USD" },
         { "{\"precision\": \"Exact\"}", "'precision' must be one of \"Unknown\", \"Estimated\", \"PublisherProvided\", \"Precise\", got \"Exact\"; using Estimated" },
         { "{\"precision\": \"2\"}", "got \"2\"; using Estimated" },
-        { "{\"mediation_adapters\": [\"\"]}", "'mediation_adapters' must be a list of one or more adapter class names" },
+        { "{\"mediation_adapters\": [\"\"]}", "'mediation_adapters' must be a list of 1 to 32 adapter class names" },
         { "{\"fill\": 0.5}", "unknown setting 'fill' ignored" },
+        { "{\"failure_codes\": [" + string.Join(",", Enumerable.Repeat(3, 5000)) + "]}", "... (10001 characters); using [3]" },
+        { "{\"mediation_adapters\": [" + string.Join(",", Enumerable.Repeat("\"a.B\"", 33)) + "]}", "'mediation_adapters' must be a list of 1 to 32" },
     };
 
     [Theory]
@@ -89,6 +92,19 @@ public sealed class SimulatedAdNetworkConfigTests : IDisposable
         Assert.Same(SimulatedAdNetworkConfig.Defaults, Read(text));
         Assert.True(Warned(warning));
         Assert.True(Warned("; using the defaults"));
+    }
+
+    [UnixTheory]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    public void A_pipe_or_a_device_as_the_file_gives_the_defaults_without_hanging(string planted)
+    {
+        var path = Path.Combine(_dir.FullName, SimulatedAdNetworkConfig.FileName);
+        if (planted == "named pipe") SpecialFiles.NamedPipe(path);
+        else SpecialFiles.EndlessLink(path);
+
+        Assert.Same(SimulatedAdNetworkConfig.Defaults, SpecialFiles.Ends(() => SimulatedAdNetworkConfig.Load(_dir.FullName, _log), "reading it"));
+        Assert.True(Warned("not a regular file"));
     }
 
     [Fact]

@@ -9,9 +9,10 @@ using Cubrio.Platform.Ui;
 namespace Cubrio.Tests.Platform;
 
 /// <summary>The simulated ad network on the headless host, without the kit.</summary>
-public sealed class SimulatedAdNetworkTests
+public sealed class SimulatedAdNetworkTests : IDisposable
 {
     private readonly List<string> _lines = [];
+    private readonly List<SimulatedAdNetwork> _networks = [];
     private readonly Logger _log;
 
     public SimulatedAdNetworkTests()
@@ -20,9 +21,16 @@ public sealed class SimulatedAdNetworkTests
         _log.LineWritten += _lines.Add;
     }
 
+    public void Dispose()
+    {
+        foreach (var network in _networks) network.Dispose();
+        _log.Dispose();
+    }
+
     private (SimulatedAdNetwork Network, HeadlessHost Host) Start(SimulatedAdNetworkConfig? config = null, bool offline = false)
     {
         var network = new SimulatedAdNetwork(config ?? new SimulatedAdNetworkConfig { FillRate = 1 });
+        _networks.Add(network);
         var engine = new GameEngine(new EngineOptions
         {
             Seed = 1,
@@ -103,6 +111,22 @@ public sealed class SimulatedAdNetworkTests
         Assert.Equal(["filled"], answers.Events);
         Assert.InRange(answeredAt!.Value - asked, 0.8, 0.8 + 1.0 / 60 + 1e-9);
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, answers.Threads);
+    }
+
+    [Fact]
+    public void Disposing_ends_the_networks_thread_and_drops_the_answers_still_queued()
+    {
+        var (network, host) = Start(new SimulatedAdNetworkConfig { FillRate = 1, LoadLatencySeconds = 0.1 });
+        LoadOne<IInterstitialAd>(host, done => network.LoadInterstitial("unit-1", AdRequest.Default(), done));
+        Assert.True(network.DeliveryThreadRunning);
+
+        var answered = false;
+        network.LoadInterstitial("unit-2", AdRequest.Default(), (_, _) => answered = true);
+        network.Dispose();
+        host.RunSeconds(1);
+
+        Assert.False(network.DeliveryThreadRunning);
+        Assert.False(answered);
     }
 
     [Fact]

@@ -17,7 +17,14 @@ public sealed class ConsentFlowTests : IDisposable
 
     private readonly string _dir = Directory.CreateTempSubdirectory("cubrio-consent-flow-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    private readonly List<PreferenceStore> _stores = [];
+
+    public void Dispose()
+    {
+        // A landed drop writes the store in the background; it must be done before the folder goes.
+        foreach (var store in _stores) store.Save();
+        Directory.Delete(_dir, recursive: true);
+    }
 
     private sealed record Run(GameHarness Game, DesktopConsent Consent, FakeAnalyticsPlatform Analytics)
     {
@@ -35,6 +42,7 @@ public sealed class ConsentFlowTests : IDisposable
         var remoteConfig = new FakeRemoteConfigPlatform();
         foreach (var (k, v) in remote ?? []) remoteConfig.Server[k] = v;
         var prefs = new PreferenceStore(Path.Combine(_dir, "prefs.json"), new Logger(null, echo: false));
+        _stores.Add(prefs);
         var game = new GameHarness(loadingScreen: true, prefs: prefs, dataDir: _dir, autoplay: autoplay,
             services: new PlatformServices { Consent = consent, Analytics = analytics, RemoteConfig = remoteConfig });
         return new Run(game, consent, analytics);
@@ -50,9 +58,16 @@ public sealed class ConsentFlowTests : IDisposable
         return run;
     }
 
-    /// <summary>One confirmation per consent flow that showed the form (the start-up step, the adapter, or both).</summary>
-    private static int FlowsThatShowedTheForm(AskGDPRScript asker) =>
-        (asker.consentFlag ? 1 : 0) + (Kernel.Resolve<AdsManager>().Resolve<AdsInstanceAdmob>().consentFlag ? 1 : 0);
+    /// <summary>The one answer to the one form, reported once whichever of the two consent flows showed it.</summary>
+    private static void AnswerReportedOnce(Run run, string answerEvent, string property)
+    {
+        Assert.Equal(1, run.Consent.FormsShown);
+        Assert.Equal(
+            [("cmp_impression", 1), ("confirm_consent", 1), (answerEvent, 1)],
+            new[] { "cmp_impression", "confirm_consent", answerEvent }.Select(n => (n, run.Sent(n))));
+        Assert.Equal(0, run.Sent(answerEvent == "cmp_user_consent" ? "cmp_user_do_not_consent" : "cmp_user_consent"));
+        Assert.Equal([property], run.Analytics.UserPropertyCalls.Where(c => c.Name == "consent_status").Select(c => c.Value));
+    }
 
     [Theory]
     [InlineData(false, true, "cmp_user_consent", " consent")]
@@ -84,14 +99,9 @@ public sealed class ConsentFlowTests : IDisposable
 
         Assert.True(asker.Ready);
         Assert.False(AdsManager.WaitAtt);
-        Assert.Equal(1, run.Consent.FormsShown);
         Assert.Equal(1, run.Game.Prefs.GetInt("cache_consent_admob"));
-        var flows = FlowsThatShowedTheForm(asker);
-        Assert.InRange(flows, 1, 2);
-        Assert.Equal(flows, run.Sent("cmp_impression"));
-        Assert.Equal(flows, run.Sent("confirm_consent"));
-        Assert.Equal(flows, run.Sent(answerEvent));
-        Assert.Equal(property, run.Analytics.UserProperties["consent_status"]);
+        Assert.True(Kernel.Resolve<AdsManager>().Resolve<AdsInstanceAdmob>().ConsentReady);
+        AnswerReportedOnce(run, answerEvent, property);
         Assert.Equal(agree, AdmobConsentHelper.CanShowAds());
     }
 
@@ -141,8 +151,9 @@ public sealed class ConsentFlowTests : IDisposable
         var run = Start(autoplay: true);
         Assert.True(run.Game.Host.RunUntil(() => run.MainSceneShown, Frames));
 
-        Assert.Equal(1, run.Consent.FormsShown);
         Assert.True(run.Consent.Agreed);
         Assert.True(run.Game.Host.RunUntil(() => run.Game.App.Counters.Drops > 0, Frames));
+        // Its answer comes before analytics is ready; the property waits for it like the events.
+        AnswerReportedOnce(run, "cmp_user_consent", " consent");
     }
 }

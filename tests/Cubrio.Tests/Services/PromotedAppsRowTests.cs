@@ -188,4 +188,39 @@ public sealed class PromotedAppsRowTests : IDisposable
         Assert.Empty(_system.Asked);
         Assert.True(_h.Log.Contains("not an http or https address"));
     }
+
+    [Fact]
+    public void A_list_of_a_quarter_million_entries_builds_a_bounded_row_and_says_what_it_left_out()
+    {
+        Start(Apps(250_000));
+
+        Assert.Equal(ListViewAds.MaxIcons, List.listViewAds.Count);
+        Assert.Equal(ListViewAds.MaxIcons, List.m_RectContentHorizontal.Node.Children.Count);
+        Assert.Single(_h.Log.Recent, l => l.Contains("has 250000 entries; the first 40 are shown", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Pictures_past_the_shared_budget_or_that_inflate_past_their_size_are_dropped_and_a_destroyed_icon_gives_its_share_back()
+    {
+        // Six 2048-pixel squares of 16 MB each decoded against a 64 MB budget, and one small file claiming a small
+        // picture whose data inflates to a gigabyte.
+        var big = TestPictures.Png(2048, 2048, 9, 9, 9);
+        for (var i = 0; i < 6; i++) _server.Route($"/big{i}.png", big);
+        _server.Route("/bomb.png", TestPictures.InflationBomb(64, 64, 1L << 30));
+        var apps = Enumerable.Range(0, 6).Select(i => ($"Big{i}", _server.Url($"/big{i}.png"), "https://store.example/big"))
+            .Append(("Bomb", _server.Url("/bomb.png"), "https://store.example/bomb")).ToArray();
+        Start(ListOf(apps));
+
+        Assert.True(_h.Host.RunUntilAnswered(() => _h.Log.Recent.Count(l => l.Contains("cross-promotion: picture", StringComparison.Ordinal)) >= 7));
+        Assert.Equal(4, List.listViewAds.Count(icon => icon.app_icon.Sprite is not null));
+        Assert.Equal(2, _h.Log.Recent.Count(l => l.Contains("dropped", StringComparison.Ordinal) && l.Contains("budget", StringComparison.Ordinal)));
+        Assert.Single(_h.Log.Recent, l => l.Contains("/bomb.png dropped", StringComparison.Ordinal) && l.Contains("inflates past", StringComparison.Ordinal));
+        Assert.Equal(PictureDownload.TotalPixelBytes, PictureDownload.Limits.Budget!.UsedBytes);
+
+        List.JsonData = ListOf(("Again", _server.Url("/big0.png"), "https://store.example/big"));
+        List.LoadAdsFromFirebase();
+        _h.Host.Frame();
+        Assert.True(_h.Host.RunUntilAnswered(() => List.listViewAds[0].app_icon.Sprite is not null));
+        Assert.Equal(2048L * 2048 * 4, PictureDownload.Limits.Budget!.UsedBytes);
+    }
 }

@@ -20,6 +20,10 @@ public class AdsItemType1
     public IEnumerator LoadSprite(GameEngine engine)
     {
         failed = string.IsNullOrEmpty(imageUrl);
-        return PictureDownload.Load(engine, imageUrl, picture => sprite = picture, () => failed = true);
+        return PictureDownload.Load(engine, imageUrl, picture =>
+        {
+            PictureDownload.Release(sprite);
+            sprite = picture;
+        }, () => failed = true);
     }
 }

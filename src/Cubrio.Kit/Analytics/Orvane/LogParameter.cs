@@ -73,7 +73,7 @@ public sealed class LogParameter
 
     public string GetLog() => type + ":" + ValueText();
 
-    private object? ValueText() => type switch
+    private string? ValueText() => type switch
     {
         ParamType.BooleanType => boolValue ? "True" : "False",
         ParamType.StringType => stringValue,

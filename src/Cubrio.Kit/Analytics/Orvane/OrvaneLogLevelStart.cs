@@ -45,7 +45,7 @@ public class OrvaneLogLevelStart : OrvaneLogLevelStartEndBase
             if (PlayerPrefs.GetInt(key) == 0)
             {
                 PlayerPrefs.SetInt(key, 1);
-                list.Add(new LogParameter(nameof(ParameterEnum.sn_ltv_iaa), OrvaneAnalyticTracker.sn_ltv_iaa));
+                list.Add(new LogParameter(nameof(ParameterEnum.sn_ltv_iaa), (float)OrvaneAnalyticTracker.sn_ltv_iaa));
             }
         }
         return list;

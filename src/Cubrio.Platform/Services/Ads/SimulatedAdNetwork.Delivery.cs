@@ -13,6 +13,7 @@ public sealed partial class SimulatedAdNetwork
     private readonly AutoResetEvent _go = new(false);
     private readonly AutoResetEvent _done = new(false);
     private Thread? _thread;
+    private volatile bool _disposed;
 
     /// <summary>Runs <paramref name="onFrameLoop"/> on the frame loop once <paramref name="seconds"/> of real time have passed (never, unattached).</summary>
     private void Schedule(double seconds, Action onFrameLoop)
@@ -52,6 +53,7 @@ public sealed partial class SimulatedAdNetwork
 
     private void Deliver()
     {
+        if (_disposed) return;
         lock (_gate)
         {
             if (_outbox.Count == 0) return;
@@ -73,6 +75,7 @@ public sealed partial class SimulatedAdNetwork
             while (true)
             {
                 _go.WaitOne();
+                if (_disposed) return;
                 foreach (var answer in _delivering)
                 {
                     try
@@ -91,6 +94,23 @@ public sealed partial class SimulatedAdNetwork
         thread.Start();
         return thread;
     }
+
+    /// <summary>Ends the network's thread (after the batch it may be running) and releases its signals; answers still queued are dropped.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_thread is { } thread)
+        {
+            _go.Set();
+            thread.Join();
+        }
+        _go.Dispose();
+        _done.Dispose();
+    }
+
+    /// <summary>Whether the network's delivery thread is running: from its first answer until disposed.</summary>
+    internal bool DeliveryThreadRunning => _thread is { IsAlive: true };
 
     private readonly record struct Scheduled(double Due, Action Run, bool Done = false);
 }

@@ -13,7 +13,7 @@ namespace Cubrio.Platform.Services.Ads;
 /// the delivery to end: what the caller posts to the frame loop then runs at the next frame in every run,
 /// so a headless run repeats itself exactly.
 /// </summary>
-public sealed partial class SimulatedAdNetwork : IAdNetwork, IFrameLoopService
+public sealed partial class SimulatedAdNetwork : IAdNetwork, IFrameLoopService, IDisposable
 {
     /// <summary>App-open ads expire this long after they filled.</summary>
     public const double AppOpenExpirySeconds = 4 * 3600;

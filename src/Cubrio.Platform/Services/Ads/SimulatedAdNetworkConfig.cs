@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Platform.Services.Ads;
@@ -70,6 +71,9 @@ public sealed class SimulatedAdNetworkConfig
         $"eCPM {InterstitialEcpm} / {RewardedEcpm} / {AppOpenEcpm} / banner {BannerEcpm} / medium rectangle {MediumRectangleEcpm} {Currency}, " +
         $"banner refresh {BannerRefreshSeconds} s");
 
+    /// <summary>Far more than the settings take.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
     /// <summary>The settings in <paramref name="dataDir"/>'s <see cref="FileName"/>; the defaults without a folder or a file.</summary>
     public static SimulatedAdNetworkConfig Load(string? dataDir, Logger log)
     {
@@ -82,12 +86,12 @@ public sealed class SimulatedAdNetworkConfig
         string text;
         try
         {
-            if (!File.Exists(path))
+            if (!DataFile.Exists(path))
             {
                 log.Info($"ad network: no {FileName} in {dataDir}; the simulated network uses its defaults: {Defaults.Describe()}");
                 return Defaults;
             }
-            text = File.ReadAllText(path);
+            text = System.Text.Encoding.UTF8.GetString(DataFile.ReadAll(path, MaxFileBytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

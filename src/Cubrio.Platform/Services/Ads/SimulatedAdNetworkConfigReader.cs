@@ -9,6 +9,12 @@ internal sealed class SimulatedAdNetworkConfigReader(JsonElement root, string fr
 {
     private const double MaxSeconds = 3600;
 
+    /// <summary>Longest list a setting takes: the real network has a handful of failure codes and adapters.</summary>
+    public const int MaxListLength = 32;
+
+    private const int MaxAdapterNameLength = 200;
+    private const int MaxShownLength = 80;
+
     private static readonly HashSet<string> Known = new(StringComparer.Ordinal)
     {
         "fill_rate", "load_latency_seconds", "init_latency_seconds", "failure_codes", "show_failure_rate", "show_failure_code",
@@ -60,7 +66,12 @@ internal sealed class SimulatedAdNetworkConfigReader(JsonElement root, string fr
     private void Bad(string name, JsonElement value, string want, string fallback) =>
         log.Warn($"ad network: {from}: '{name}' must be {want}, got {Shown(value)}; using {fallback}");
 
-    private static string Shown(JsonElement value) => value.ValueKind == JsonValueKind.Undefined ? "nothing" : value.GetRawText();
+    private static string Shown(JsonElement value)
+    {
+        if (value.ValueKind == JsonValueKind.Undefined) return "nothing";
+        var text = value.GetRawText();
+        return text.Length <= MaxShownLength ? text : $"{text[..MaxShownLength]}... ({text.Length} characters)";
+    }
 
     private static string Text(double value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -85,9 +96,9 @@ internal sealed class SimulatedAdNetworkConfigReader(JsonElement root, string fr
     {
         if (!root.TryGetProperty("failure_codes", out var value)) return fallback;
         var fallbackText = "[" + string.Join(",", fallback) + "]";
-        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() == 0)
+        if (value.ValueKind != JsonValueKind.Array || value.GetArrayLength() is 0 or > MaxListLength)
         {
-            Bad("failure_codes", value, "a list of one or more whole numbers", fallbackText);
+            Bad("failure_codes", value, $"a list of 1 to {MaxListLength} whole numbers", fallbackText);
             return fallback;
         }
         var codes = new List<int>();
@@ -95,7 +106,7 @@ internal sealed class SimulatedAdNetworkConfigReader(JsonElement root, string fr
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out var code))
             {
-                Bad("failure_codes", value, "a list of one or more whole numbers", fallbackText);
+                Bad("failure_codes", value, $"a list of 1 to {MaxListLength} whole numbers", fallbackText);
                 return fallback;
             }
             codes.Add(code);
@@ -126,12 +137,12 @@ internal sealed class SimulatedAdNetworkConfigReader(JsonElement root, string fr
     {
         if (!root.TryGetProperty("mediation_adapters", out var value)) return fallback;
         var names = new List<string>();
-        if (value.ValueKind == JsonValueKind.Array)
+        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() <= MaxListLength)
         {
             foreach (var item in value.EnumerateArray())
             {
                 var name = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
-                if (string.IsNullOrWhiteSpace(name))
+                if (string.IsNullOrWhiteSpace(name) || name.Length > MaxAdapterNameLength)
                 {
                     names.Clear();
                     break;
@@ -140,7 +151,7 @@ internal sealed class SimulatedAdNetworkConfigReader(JsonElement root, string fr
             }
         }
         if (names.Count > 0) return names;
-        Bad("mediation_adapters", value, "a list of one or more adapter class names", "[" + string.Join(",", fallback) + "]");
+        Bad("mediation_adapters", value, $"a list of 1 to {MaxListLength} adapter class names", "[" + string.Join(",", fallback) + "]");
         return fallback;
     }
 }

@@ -14,19 +14,21 @@ internal sealed class AnalyticsJournal : IDisposable
 {
     private const int FileBufferBytes = 64 * 1024;
 
+    /// <summary>Many long runs of events; with the previous file at most twice this stays on disk.</summary>
+    public const long DefaultMaxFileBytes = 10L << 20;
+
     private readonly ConcurrentQueue<byte[]> _queue = new();
-    private readonly string _path;
+    private readonly JournalFile _journal;
     private readonly Logger _log;
     private readonly AnalyticsOutbox? _outbox;
     private readonly Lock _drainLock = new();
     private readonly Timer _timer;
-    private FileStream? _file;
     private bool _failing;
     private bool _disposed;
 
-    public AnalyticsJournal(string path, Logger log, AnalyticsOutbox? outbox, TimeSpan flushInterval)
+    public AnalyticsJournal(string path, Logger log, AnalyticsOutbox? outbox, TimeSpan flushInterval, long maxFileBytes = DefaultMaxFileBytes)
     {
-        _path = path;
+        _journal = new JournalFile(path, maxFileBytes, FileBufferBytes);
         _log = log;
         _outbox = outbox;
         var interval = flushInterval > TimeSpan.Zero ? flushInterval : TimeSpan.FromMilliseconds(1);
@@ -45,54 +47,54 @@ internal sealed class AnalyticsJournal : IDisposable
         lock (_drainLock)
         {
             if (_disposed || _queue.IsEmpty) return;
-            var file = OpenFile();
+            var writing = OpenFile();
             while (_queue.TryDequeue(out var line))
             {
-                if (file is not null)
+                if (writing)
                 {
                     try
                     {
-                        file.Write(line);
+                        _journal.Write(line);
                         LinesWritten++;
                     }
-                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
                     {
                         Fail(ex);
-                        file = null;
+                        writing = false;
                     }
                 }
                 _outbox?.Append(line);
             }
-            try
+            if (writing)
             {
-                file?.Flush();
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Fail(ex);
+                try
+                {
+                    _journal.Flush();
+                    // Said only once the lines are on their way to the disk: an open that works on a full disk is no recovery.
+                    if (_failing) _log.Info($"analytics: writing {_journal.Path} again");
+                    _failing = false;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+                {
+                    // A file past the system's largest size says so with an ArgumentException.
+                    Fail(ex);
+                }
             }
             _outbox?.AppendsDone();
         }
     }
 
-    private FileStream? OpenFile()
+    private bool OpenFile()
     {
-        if (_file is not null) return _file;
         try
         {
-            var file = JournalFile.OpenAtEnd(_path, FileBufferBytes);
-            _file = file;
-            if (_failing)
-            {
-                _failing = false;
-                _log.Info($"analytics: writing {_path} again");
-            }
-            return file;
+            _journal.Open();
+            return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Fail(ex);
-            return null;
+            return false;
         }
     }
 
@@ -100,16 +102,15 @@ internal sealed class AnalyticsJournal : IDisposable
     {
         try
         {
-            _file?.Dispose();
+            _journal.Close();
         }
-        catch (Exception closeEx) when (closeEx is IOException or UnauthorizedAccessException)
+        catch (Exception closeEx) when (closeEx is IOException or UnauthorizedAccessException or ArgumentException)
         {
             // The file is given up either way; the reason is the failure below.
         }
-        _file = null;
         if (_failing) return;
         _failing = true;
-        _log.Error($"analytics: cannot write {_path}: {ex.Message}; events are not recorded there until it works again, the game goes on");
+        _log.Error($"analytics: cannot write {_journal.Path}: {ex.Message}; events are not recorded there until it works again, the game goes on");
     }
 
     public void Dispose()
@@ -122,13 +123,12 @@ internal sealed class AnalyticsJournal : IDisposable
             _disposed = true;
             try
             {
-                _file?.Dispose();
+                _journal.Close();
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 Fail(ex);
             }
-            _file = null;
         }
     }
 }

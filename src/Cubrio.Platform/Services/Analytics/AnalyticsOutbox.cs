@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Cubrio.Platform.Services.Web;
+using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Platform.Services.Analytics;
@@ -157,20 +158,24 @@ internal sealed class AnalyticsOutbox : IDisposable
         byte[] body;
         try
         {
-            body = await File.ReadAllBytesAsync(batch.Path, cancel).ConfigureAwait(false);
+            // Never a link: what is posted is the outbox's own file, whatever was planted in its place.
+            body = DataFile.ReadAll(batch.Path, Math.Max(_o.MaxOutboxBytes, batch.Bytes), followLinks: false);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {
             _store.Forget(batch);
             return null;
         }
+        catch (NotARegularFileException ex)
+        {
+            // Something took the batch's place while it waited: it is not the outbox's to send, nor to delete.
+            _log.Error($"analytics outbox: {ex.Message}; that batch is given up");
+            _store.Forget(batch);
+            return null;
+        }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return WebResponse.Failed($"cannot read {Path.GetFileName(batch.Path)}: {ex.Message}");
-        }
-        catch (OperationCanceledException)
-        {
-            return WebResponse.Failed("cancelled");
         }
         WebResponse answer;
         try

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Platform.Services.Analytics;
@@ -27,6 +28,9 @@ internal sealed class AnalyticsOutboxStore
     private long _batchBytes;
     private long _nextNumber = 1;
     private bool _appendFailing;
+    private bool _overCap;
+    private int _droppedBatches;
+    private long _droppedBytes;
     private bool _closed;
 
     /// <summary>One cut batch: its number (the order of sending), file and size.</summary>
@@ -77,7 +81,11 @@ internal sealed class AnalyticsOutboxStore
     /// <summary>The server has the batch: forget it and delete its file.</summary>
     public void Delivered(Batch batch)
     {
-        lock (_lock) Remove(batch);
+        lock (_lock)
+        {
+            Remove(batch);
+            ReportDropsLocked();
+        }
         TryDelete(batch.Path);
     }
 
@@ -98,13 +106,8 @@ internal sealed class AnalyticsOutboxStore
                 _current ??= OpenCurrent();
                 _current.Write(line);
                 _currentBytes += line.Length;
-                if (_appendFailing)
-                {
-                    _appendFailing = false;
-                    _log.Info("analytics outbox: writing the outbox again");
-                }
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 WriteFailed(ex);
             }
@@ -129,8 +132,14 @@ internal sealed class AnalyticsOutboxStore
             try
             {
                 _current?.Flush();
+                // Said once the lines have reached the file: on a full disk the buffered write alone still works.
+                if (_current is not null && _appendFailing)
+                {
+                    _appendFailing = false;
+                    _log.Info("analytics outbox: writing the outbox again");
+                }
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 WriteFailed(ex);
             }
@@ -154,6 +163,7 @@ internal sealed class AnalyticsOutboxStore
         {
             _closed = true;
             CloseCurrent(flushToDisk: true);
+            ReportDropsLocked();
         }
     }
 
@@ -161,7 +171,7 @@ internal sealed class AnalyticsOutboxStore
     {
         // A failed write may have left half a line; the endpoint must only ever get whole ones.
         if (_appendFailing && File.Exists(_currentPath)) DropTornTail();
-        var fs = new FileStream(_currentPath, FileMode.Append, FileAccess.Write, FileShare.Read, 16 * 1024);
+        var fs = DataFile.OpenAppend(_currentPath, 16 * 1024);
         _currentBytes = fs.Length;
         return fs;
     }
@@ -176,32 +186,48 @@ internal sealed class AnalyticsOutboxStore
             if (flushToDisk) fs.Flush(true);
             fs.Dispose();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
         {
             _log.Error($"analytics outbox: closing {_currentPath} failed: {ex.Message}");
         }
     }
 
-    /// <summary>Takes up what earlier runs left: their batches in order, then their uncut lines as one more batch.</summary>
+    /// <summary>
+    /// Takes up what earlier runs left: their batches in order, then their uncut lines as one more batch. Only regular
+    /// files are taken: a folder, a link or a pipe named like a batch is left where it is, never posted or deleted, and
+    /// one in place of the current file is set aside, so nothing outside the outbox is sent or truncated.
+    /// </summary>
     public void Recover()
     {
-        Directory.CreateDirectory(_folder);
-        foreach (var path in Directory.EnumerateFiles(_folder, BatchPrefix + "*" + BatchSuffix))
+        DataFile.CreateFolder(_folder);
+        var foreign = new List<string>();
+        foreach (var path in Directory.EnumerateFileSystemEntries(_folder, BatchPrefix + "*" + BatchSuffix))
         {
             var name = System.IO.Path.GetFileName(path);
             var digits = name[BatchPrefix.Length..^BatchSuffix.Length];
-            if (!long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+            var kind = DataFile.KindOf(path);
+            if (!long.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number <= 0 || kind != FileKind.Regular)
             {
-                _log.Warn($"analytics outbox: ignoring {name}, which is not a batch of the outbox");
+                foreign.Add(kind == FileKind.Regular ? name : $"{name} ({DataFile.Describe(path, kind)})");
                 continue;
             }
             var bytes = new FileInfo(path).Length;
             _batches.Add(new Batch(number, path, bytes));
             _batchBytes += bytes;
         }
+        if (foreign.Count > 0)
+            _log.Warn($"analytics outbox: ignoring {foreign.Count} entries that are not batches of the outbox: {string.Join(", ", foreign.Take(5))}{(foreign.Count > 5 ? ", ..." : "")}");
         _batches.Sort((a, b) => a.Number.CompareTo(b.Number));
+        if (_batches.Count > 0 && _batches[^1].Number > MaxBatchNumber) Renumber();
         if (_batches.Count > 0) _nextNumber = _batches[^1].Number + 1;
-        if (File.Exists(_currentPath))
+        var current = DataFile.KindOf(_currentPath);
+        if (current is not (FileKind.Missing or FileKind.Regular))
+        {
+            var what = DataFile.Describe(_currentPath, current);
+            var aside = DataFile.SetAside(_currentPath, "not-a-file");
+            _log.Warn($"analytics outbox: {CurrentFileName} was {what}; moved it, untouched, to {System.IO.Path.GetFileName(aside)} and began a new one");
+        }
+        else if (current == FileKind.Regular)
         {
             DropTornTail();
             _currentBytes = new FileInfo(_currentPath).Length;
@@ -211,19 +237,48 @@ internal sealed class AnalyticsOutboxStore
         lock (_lock) EnforceCapLocked();
     }
 
+    /// <summary>Far below the 64-bit limit, so the numbers that follow a hand-made or damaged name never run out.</summary>
+    private const long MaxBatchNumber = 1_000_000_000_000;
+
+    /// <summary>
+    /// Gives the waiting batches the numbers 1, 2, 3... in their order. Each rename goes to a number no higher than
+    /// the batch's own and above every renamed one, so it never meets another batch, and a crash midway keeps the order.
+    /// </summary>
+    private void Renumber()
+    {
+        _log.Warn($"analytics outbox: batch numbers reach {_batches[^1].Number}; numbering the {_batches.Count} waiting batches from 1 again");
+        for (var i = 0; i < _batches.Count; i++)
+        {
+            var batch = _batches[i];
+            var number = i + 1L;
+            if (batch.Number == number) continue;
+            var path = BatchPath(number);
+            File.Move(batch.Path, path, overwrite: false);
+            _batches[i] = batch with { Number = number, Path = path };
+        }
+    }
+
     /// <summary>A crash in the middle of an append leaves half a line; it is dropped so the endpoint gets whole lines only.</summary>
     private void DropTornTail()
     {
         using var fs = new FileStream(_currentPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
         var length = fs.Length;
         if (length == 0) return;
+        // Read backwards a block at a time: a torn line may be many megabytes long.
+        var block = new byte[64 * 1024];
         var keep = length;
-        var one = new byte[1];
         while (keep > 0)
         {
-            fs.Seek(keep - 1, SeekOrigin.Begin);
-            if (fs.Read(one, 0, 1) == 1 && one[0] == '\n') break;
-            keep--;
+            var n = (int)Math.Min(block.Length, keep);
+            fs.Seek(keep - n, SeekOrigin.Begin);
+            fs.ReadExactly(block, 0, n);
+            var newline = block.AsSpan(0, n).LastIndexOf((byte)'\n');
+            if (newline >= 0)
+            {
+                keep = keep - n + newline + 1;
+                break;
+            }
+            keep -= n;
         }
         if (keep == length) return;
         fs.SetLength(keep);
@@ -240,8 +295,9 @@ internal sealed class AnalyticsOutboxStore
         if (_currentBytes == 0) return;
         try
         {
+            // Any entry counts as taken, a folder or a link included: a batch never moves onto one.
             var path = BatchPath(_nextNumber);
-            while (File.Exists(path)) path = BatchPath(++_nextNumber);
+            while (DataFile.Exists(path)) path = BatchPath(++_nextNumber);
             File.Move(_currentPath, path);
             _batches.Add(new Batch(_nextNumber, path, _currentBytes));
             _batchBytes += _currentBytes;
@@ -259,16 +315,37 @@ internal sealed class AnalyticsOutboxStore
 
     private void EnforceCapLocked()
     {
+        var dropped = 0;
+        long droppedBytes = 0;
         while (_batchBytes + _currentBytes > _o.MaxOutboxBytes)
         {
             // Even a batch being posted goes: what is kept must stay the newest lines without a gap. Should
             // that post still succeed, the batch is delivered all the same.
-            if (_batches.Count == 0) return;
+            if (_batches.Count == 0) break;
             var oldest = _batches[0];
             Remove(oldest);
             TryDelete(oldest.Path);
-            _log.Warn($"analytics outbox: over its cap of {_o.MaxOutboxBytes} bytes; dropped the oldest waiting batch ({oldest.Bytes} bytes)");
+            dropped++;
+            droppedBytes += oldest.Bytes;
         }
+        if (dropped == 0) return;
+        // One line for a stretch over the cap, however many batches go: a start over a full outbox, or a long run
+        // without a network, may drop thousands. The count so far is told when the stretch ends.
+        _droppedBatches += dropped;
+        _droppedBytes += droppedBytes;
+        if (_overCap) return;
+        _overCap = true;
+        _log.Warn($"analytics outbox: over its cap of {_o.MaxOutboxBytes} bytes; dropped the {dropped} oldest waiting batches ({droppedBytes} bytes), and drops the oldest while it stays full");
+    }
+
+    /// <summary>Tells how many batches the cap dropped since the last time it was told; holds the lock.</summary>
+    private void ReportDropsLocked()
+    {
+        if (!_overCap) return;
+        _overCap = false;
+        _log.Warn($"analytics outbox: {_droppedBatches} waiting batches ({_droppedBytes} bytes) were dropped in all to stay within its cap");
+        _droppedBatches = 0;
+        _droppedBytes = 0;
     }
 
     /// <summary>Holds the lock.</summary>

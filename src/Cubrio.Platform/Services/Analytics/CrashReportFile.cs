@@ -6,7 +6,7 @@ namespace Cubrio.Platform.Services.Analytics;
 /// The crash reporter's half of crash.log: lines and exceptions the kit reports, appended beside the
 /// exceptions the frame loop writes there. Never throws: it runs when something has already gone wrong.
 /// </summary>
-internal sealed class CrashReportFile(string path, Logger log)
+internal sealed class CrashReportFile(string path, Logger log, long maxBytes = CrashLogFile.DefaultMaxBytes)
 {
     private readonly Lock _lock = new();
     private bool _failureLogged;
@@ -48,7 +48,7 @@ internal sealed class CrashReportFile(string path, Logger log)
         {
             try
             {
-                File.AppendAllText(Path, text);
+                CrashLogFile.Append(Path, text, maxBytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
             {

@@ -18,6 +18,12 @@ public sealed class DesktopAnalyticsOptions
     /// <summary>Longest time a recorded line waits in memory before it is written to analytics.jsonl.</summary>
     public TimeSpan FlushInterval { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Size at which analytics.jsonl becomes analytics.1.jsonl and a new file begins.</summary>
+    public long MaxEventsFileBytes { get; init; } = AnalyticsJournal.DefaultMaxFileBytes;
+
+    /// <summary>Size at which crash.log becomes crash.1.log and a new file begins.</summary>
+    public long MaxCrashFileBytes { get; init; } = Systems.CrashLogFile.DefaultMaxBytes;
+
     /// <summary>
     /// An http or https address that also receives every line, in batches, through the outbox. Null: nothing
     /// leaves the machine. It may carry a key in its query; it is never written to the log whole.

@@ -46,7 +46,7 @@ public sealed class DesktopAnalyticsPlatform : IAnalyticsPlatform, IDisposable
         _log = log;
         _options = options ?? new DesktopAnalyticsOptions();
         _limits = new AnalyticsLimits(log);
-        _crash = new CrashReportFile(System.IO.Path.Combine(dataDir, CrashFileName), log);
+        _crash = new CrashReportFile(System.IO.Path.Combine(dataDir, CrashFileName), log, _options.MaxCrashFileBytes);
         SessionId = Convert.ToHexStringLower(SecureRandom.GetBytes(8));
         EventsPath = System.IO.Path.Combine(dataDir, EventsFileName);
         try
@@ -62,7 +62,7 @@ public sealed class DesktopAnalyticsPlatform : IAnalyticsPlatform, IDisposable
             var web = _options.Web ?? (_ownedWeb = new HttpWebRequests(_options.Offline));
             Outbox = AnalyticsOutbox.Open(dataDir, endpoint, web, _options.Outbox, log);
         }
-        _journal = new AnalyticsJournal(EventsPath, log, Outbox, _options.FlushInterval);
+        _journal = new AnalyticsJournal(EventsPath, log, Outbox, _options.FlushInterval, _options.MaxEventsFileBytes);
         // A run that ends without Dispose still gets its last second of lines onto the disk.
         _onProcessExit = (_, _) => _journal.Flush();
         AppDomain.CurrentDomain.ProcessExit += _onProcessExit;

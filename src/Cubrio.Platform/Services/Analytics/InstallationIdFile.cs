@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Platform.Services.Analytics;
@@ -13,6 +14,9 @@ internal static class InstallationIdFile
     public const string FileName = "analytics_installation.json";
     private const string IdProperty = "installationId";
 
+    /// <summary>Far more than the record takes.</summary>
+    private const long MaxFileBytes = 4096;
+
     /// <summary>The stored id, or a new one stored now. Throws on a folder that cannot be read or written.</summary>
     public static string LoadOrCreate(string dataDir, Logger log)
     {
@@ -24,7 +28,7 @@ internal static class InstallationIdFile
             var tmp = $"{path}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp";
             try
             {
-                using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                using (var fs = DataFile.CreateNew(tmp, out _))
                 {
                     using (var w = new Utf8JsonWriter(fs))
                     {
@@ -39,13 +43,13 @@ internal static class InstallationIdFile
                 log.Info("analytics: a new installation id was made for this data folder");
                 return fresh;
             }
-            catch (IOException) when (File.Exists(path))
+            catch (IOException) when (DataFile.Exists(path))
             {
                 // Another start wrote its id first: read that one.
             }
             finally
             {
-                if (File.Exists(tmp)) File.Delete(tmp);
+                if (DataFile.Exists(tmp)) File.Delete(tmp);
             }
         }
         throw new IOException($"the installation id in {path} could neither be read nor written");
@@ -53,11 +57,10 @@ internal static class InstallationIdFile
 
     private static string? TryRead(string path, Logger log)
     {
-        if (!File.Exists(path)) return null;
-        var bytes = File.ReadAllBytes(path);
+        if (!DataFile.Exists(path)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(DataFile.ReadAll(path, MaxFileBytes));
             if (doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty(IdProperty, out var idElement)
                 && idElement.ValueKind == JsonValueKind.String
@@ -66,12 +69,12 @@ internal static class InstallationIdFile
                 return id;
             }
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotARegularFileException or FileTooLargeException
+                                       or FileNotFoundException)
         {
-            // Reported below with the file moved aside.
+            // A link to nothing included: reported below with the file moved aside.
         }
-        var aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMdd-HHmmss}";
-        File.Move(path, aside, overwrite: true);
+        var aside = DataFile.SetAside(path, "corrupt");
         log.Error($"analytics: {path} holds no installation id; moved it to {aside} and made a new id");
         return null;
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Platform.Services.Attribution;
@@ -24,7 +25,7 @@ internal static class AttributionInstallFile
         var text = Organic(utcNow).ToJsonString();
         try
         {
-            if (Read(path, utcNow, log) is { } kept)
+            if (Read(path, log) is { } kept)
             {
                 kept[FirstLaunch] = false;
                 return kept.ToJsonString();
@@ -49,52 +50,36 @@ internal static class AttributionInstallFile
         [FirstLaunch] = true,
     };
 
-    private static JsonObject? Read(string path, DateTime utcNow, Logger log)
+    /// <summary>Far more than a conversion record takes.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    private static JsonObject? Read(string path, Logger log)
     {
-        if (!File.Exists(path)) return null;
-        var bytes = File.ReadAllBytes(path);
+        if (!DataFile.Exists(path)) return null;
+        string problem;
         try
         {
-            if (JsonNode.Parse(bytes) is JsonObject kept) return kept;
+            if (JsonNode.Parse(DataFile.ReadAll(path, MaxFileBytes)) is JsonObject kept) return kept;
+            problem = "not a JSON object";
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotARegularFileException or FileTooLargeException)
         {
-            // Reported below with the file moved aside.
+            problem = ex.Message;
         }
-        var aside = $"{path}.corrupt-{utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        File.Move(path, aside, overwrite: true);
-        log.Error($"attribution: {path} holds no conversion record; moved it to {aside}, this start counts as a first launch");
+        var aside = DataFile.SetAside(path, "corrupt");
+        log.Error($"attribution: {path} holds no conversion record ({problem}); moved it to {aside}, this start counts as a first launch");
         return null;
     }
 
     private static void Write(string path, string text, Logger log)
     {
-        var tmp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(System.Text.Encoding.UTF8.GetBytes(text));
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            if (DataFile.WriteAtomically(path, System.Text.Encoding.UTF8.GetBytes(text)) is { } note) log.Warn($"attribution: {note}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error($"attribution: cannot keep the conversion record in {path}: {ex.Message}; the next start counts as a first launch again");
-            TryDelete(tmp);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // A leftover temporary file is ignored at the next start.
         }
     }
 }

@@ -36,6 +36,13 @@ public sealed class DesktopAttributionPlatform : IAttributionPlatform, IDisposab
     /// <summary>How long after <see cref="Start"/> the conversion data arrives, as a network answer would.</summary>
     public TimeSpan ConversionDelay { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Size at which attribution.jsonl becomes attribution.1.jsonl and a new file begins.</summary>
+    public long MaxJournalBytes
+    {
+        get => _journal.MaxFileBytes;
+        init => _journal.MaxFileBytes = value;
+    }
+
     /// <summary>The clock of the time stamps (UTC).</summary>
     public Func<DateTime> UtcNow { get; init; } = static () => DateTime.UtcNow;
 
@@ -53,7 +60,8 @@ public sealed class DesktopAttributionPlatform : IAttributionPlatform, IDisposab
     {
         lock (_gate) _listener = listener;
         if (string.IsNullOrEmpty(devKey)) _log.Warn($"attribution: initialised for app {appId} without a developer key; the real service would refuse it");
-        else _log.Info($"attribution: initialised for app {appId} (a developer key is set)");
+        // Which key it is (the placeholder or a real one) the kit's own start-up line says.
+        else _log.Info($"attribution: initialised for app {appId}");
     }
 
     /// <summary>Sends the conversion data of this start to the listener, from a worker thread.</summary>

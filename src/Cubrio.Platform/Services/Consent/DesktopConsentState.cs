@@ -1,5 +1,5 @@
-using System.Globalization;
 using System.Text.Json;
+using Cubrio.Platform.Storage;
 using Cubrio.Platform.Systems;
 
 namespace Cubrio.Platform.Services.Consent;
@@ -25,6 +25,12 @@ public sealed class DesktopConsentState
     /// <summary>Sixteen lower-case hexadecimal digits, the shape of the platform's device identifier.</summary>
     public string DeviceId { get; set; } = "";
 
+    /// <summary>Far more than a consent record takes; a larger file is not one.</summary>
+    public const long MaxFileBytes = 64 * 1024;
+
+    /// <summary>The device id the platform gives is 16 characters; a longer one is no device id of ours.</summary>
+    public const int MaxDeviceIdLength = 64;
+
     public static DesktopConsentState Load(string? dataDir, Func<string> newDeviceId, Logger log)
     {
         var state = dataDir is null ? null : TryRead(Path.Combine(dataDir, FileName), log);
@@ -37,30 +43,31 @@ public sealed class DesktopConsentState
     private static DesktopConsentState? TryRead(string path, Logger log)
     {
         byte[] bytes;
+        string? problem;
         try
         {
-            if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            if (!DataFile.Exists(path)) return null;
+            bytes = DataFile.ReadAll(path, MaxFileBytes);
+            using var doc = JsonDocument.Parse(bytes);
+            if (Parse(doc.RootElement, out problem) is { } state) return state;
+        }
+        catch (Exception ex) when (ex is NotARegularFileException or FileTooLargeException)
+        {
+            problem = ex.Message;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error($"consent: cannot read {path}: {ex.Message}; this run starts without stored consent");
             return null;
         }
-        string? problem;
-        try
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
-            using var doc = JsonDocument.Parse(bytes);
-            if (Parse(doc.RootElement, out problem) is { } state) return state;
-        }
-        catch (JsonException ex)
-        {
+            // Invalid UTF-8 or a lone surrogate escape reads as InvalidOperationException: no more a record than bad JSON.
             problem = ex.Message;
         }
-        var aside = $"{path}.corrupt-{DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
         try
         {
-            File.Move(path, aside, overwrite: true);
+            var aside = DataFile.SetAside(path, "corrupt");
             log.Error($"consent: {path} is not a consent record ({problem}); moved it to {aside} and started as a fresh install");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -83,6 +90,11 @@ public sealed class DesktopConsentState
             problem = "no device id";
             return null;
         }
+        if (deviceId.Length > MaxDeviceIdLength)
+        {
+            problem = $"a device id of {deviceId.Length} characters, over the cap of {MaxDeviceIdLength}";
+            return null;
+        }
         var state = new DesktopConsentState { DeviceId = deviceId };
         if (root.TryGetProperty("status", out var status) && status.ValueKind == JsonValueKind.String)
         {
@@ -103,23 +115,19 @@ public sealed class DesktopConsentState
     {
         if (dataDir is null) return;
         var path = Path.Combine(dataDir, FileName);
-        var tmp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using var ms = new MemoryStream();
+            using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
             {
-                using (var w = new Utf8JsonWriter(fs, new JsonWriterOptions { Indented = true }))
-                {
-                    w.WriteStartObject();
-                    w.WriteString("status", Status.ToString());
-                    if (Agreed is { } a) w.WriteBoolean("agreed", a);
-                    if (AnsweredAt is { } t) w.WriteString("answeredAt", t);
-                    w.WriteString("deviceId", DeviceId);
-                    w.WriteEndObject();
-                }
-                fs.Flush(true);
+                w.WriteStartObject();
+                w.WriteString("status", Status.ToString());
+                if (Agreed is { } a) w.WriteBoolean("agreed", a);
+                if (AnsweredAt is { } t) w.WriteString("answeredAt", t);
+                w.WriteString("deviceId", DeviceId);
+                w.WriteEndObject();
             }
-            File.Move(tmp, path, overwrite: true);
+            if (DataFile.WriteAtomically(path, ms.ToArray()) is { } note) log.Warn($"consent: {note}");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

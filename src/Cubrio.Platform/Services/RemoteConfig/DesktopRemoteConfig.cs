@@ -12,11 +12,16 @@ namespace Cubrio.Platform.Services.RemoteConfig;
 /// exists, else every fetch fails the way an offline device's does. Offline, every fetch fails.
 /// A fetch runs on a worker task (or, with <see cref="AnswerAtOnce"/>, on the caller's thread); HTTP 429 throttles further fetches for its Retry-After (a minute when it
 /// names none). Fetched values become active only on <see cref="ActivateAsync"/>, which takes effect at
-/// once, and they live for the run only.
+/// once. As the phone service does, the active values are kept (remote_config_active.json in the data
+/// folder) and are the active ones of the next run until it activates a fetch of its own, so an offline
+/// start still reads the last tuning the service delivered.
 /// </summary>
 public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
 {
     public const string DefaultFileName = "remote_config.json";
+
+    /// <summary>The last activated values, kept across runs.</summary>
+    public const string ActiveFileName = "remote_config_active.json";
 
     private readonly string? _source;
     private readonly string? _dataDir;
@@ -41,6 +46,52 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
         _offline = offline;
         _web = web;
         _log = log;
+        _active = LoadKept();
+    }
+
+    private string? KeptPath => _dataDir is null ? null : Path.Combine(_dataDir, ActiveFileName);
+
+    private Dictionary<string, RemoteConfigValue>? LoadKept()
+    {
+        if (KeptPath is not { } path || !File.Exists(path)) return null;
+        try
+        {
+            var bytes = Storage.PreferenceFile.ReadCapped(path, out var length)
+                ?? throw new FetchFailure(FetchFailureReason.Error, $"{path} is {length} bytes, over the cap");
+            var values = Parse(bytes, path);
+            _log.Info($"remote config: {values.Count} values kept from the last activated fetch");
+            return values;
+        }
+        catch (FetchFailure failure)
+        {
+            var aside = Storage.PreferenceFile.SetAside(path, "unreadable");
+            _log.Warn($"remote config: the kept values could not be read ({failure.Message}); moved to {aside}, the defaults apply until a fetch");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"remote config: the kept values in {path} could not be read: {ex.Message}");
+        }
+        return null;
+    }
+
+    private void Keep(Dictionary<string, RemoteConfigValue> values)
+    {
+        if (KeptPath is not { } path) return;
+        var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in values.OrderBy(v => v.Key, StringComparer.Ordinal)) json.WriteString(key, value.StringValue);
+            json.WriteEndObject();
+        }
+        try
+        {
+            Storage.PreferenceFile.WriteAtomically(path, buffer.ToArray());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warn($"remote config: the activated values could not be kept in {path}: {ex.Message}");
+        }
     }
 
     /// <summary>Longest wait for an address to answer.</summary>
@@ -51,6 +102,9 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
 
     /// <summary>How long a 429 throttles when the server names no Retry-After.</summary>
     public TimeSpan DefaultThrottle { get; init; } = TimeSpan.FromMinutes(1);
+
+    /// <summary>The longest a 429 throttles, whatever its Retry-After asks.</summary>
+    public TimeSpan MaxThrottle { get; init; } = TimeSpan.FromHours(1);
 
     /// <summary>
     /// The fetch is made on the calling thread and its task is complete when returned. A headless run steps
@@ -111,6 +165,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
         {
             if (_fetched is null || ReferenceEquals(_fetched, _active)) return Task.FromResult(false);
             _active = _fetched;
+            Keep(_active);
             return Task.FromResult(true);
         }
     }
@@ -138,15 +193,18 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
             }
             _log.Info($"remote config: fetched {values.Count} values from {from}");
         }
-        catch (FetchFailure failure)
+        catch (Exception ex)
         {
+            // Whatever went wrong, the fetch failed and says why: a surprise must not leave the last status standing.
+            var failure = ex as FetchFailure ?? new FetchFailure(FetchFailureReason.Error, $"{ex.GetType().Name}: {ex.Message}");
             lock (_gate)
             {
                 _lastStatus = LastFetchStatus.Failure;
                 _lastReason = failure.Reason;
             }
             _log.Warn($"remote config: fetch failed: {failure.Message}");
-            throw;
+            if (ReferenceEquals(failure, ex)) throw;
+            throw failure;
         }
         finally
         {
@@ -161,7 +219,7 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
         if (source is null)
         {
             var local = _dataDir is null ? null : Path.Combine(_dataDir, DefaultFileName);
-            if (local is null || !File.Exists(local))
+            if (local is null || !Storage.DataFile.Exists(local))
                 throw new FetchFailure(FetchFailureReason.Error, $"no source configured and no {DefaultFileName} in the data folder");
             source = local;
         }
@@ -177,7 +235,9 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
         var answer = await _web.GetAsync(address, MaxBytes, Timeout).ConfigureAwait(false);
         if (answer.StatusCode == 429)
         {
+            // A server's word on how long to wait is taken up to a cap: a year-long Retry-After must not silence a player's game.
             var wait = answer.RetryAfter is { } after && after > TimeSpan.Zero ? after : DefaultThrottle;
+            if (wait > MaxThrottle) wait = MaxThrottle;
             DateTime until;
             lock (_gate)
             {
@@ -190,14 +250,16 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
         return answer.Body;
     }
 
-    private async Task<byte[]> ReadFileAsync(string path)
+    private Task<byte[]> ReadFileAsync(string path)
     {
         try
         {
-            var file = new FileInfo(path);
-            if (!file.Exists) throw new FetchFailure(FetchFailureReason.Error, $"{path} does not exist");
-            if (file.Length > MaxBytes) throw new FetchFailure(FetchFailureReason.Error, $"{path} is {file.Length} bytes, over the cap of {MaxBytes}");
-            return await File.ReadAllBytesAsync(path).ConfigureAwait(false);
+            // Only a regular file, and never more than the cap, however long a pipe or a device would go on.
+            return Task.FromResult(Storage.DataFile.ReadAll(path, MaxBytes));
+        }
+        catch (FileNotFoundException)
+        {
+            throw new FetchFailure(FetchFailureReason.Error, $"{path} does not exist");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -207,10 +269,14 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
 
     private Dictionary<string, RemoteConfigValue> Parse(byte[] bytes, string from)
     {
+        // A byte-order mark is how some editors save UTF-8; it says nothing about the values.
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..];
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span)) throw new FetchFailure(FetchFailureReason.Error, $"{from} is not UTF-8 text");
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes);
+            doc = JsonDocument.Parse(text);
         }
         catch (JsonException ex)
         {
@@ -223,20 +289,31 @@ public sealed class DesktopRemoteConfig : IRemoteConfigPlatform
             var values = new Dictionary<string, RemoteConfigValue>(StringComparer.Ordinal);
             foreach (var member in doc.RootElement.EnumerateObject())
             {
-                string? text = member.Value.ValueKind switch
+                string name;
+                string? value;
+                try
                 {
-                    JsonValueKind.String => member.Value.GetString(),
-                    JsonValueKind.True => "true",
-                    JsonValueKind.False => "false",
-                    JsonValueKind.Number or JsonValueKind.Object or JsonValueKind.Array => member.Value.GetRawText(),
-                    _ => null,
-                };
-                if (text is null)
+                    name = member.Name;
+                    value = member.Value.ValueKind switch
+                    {
+                        JsonValueKind.String => member.Value.GetString(),
+                        JsonValueKind.True => "true",
+                        JsonValueKind.False => "false",
+                        JsonValueKind.Number or JsonValueKind.Object or JsonValueKind.Array => member.Value.GetRawText(),
+                        _ => null,
+                    };
+                }
+                catch (InvalidOperationException ex)
                 {
-                    _log.Warn($"remote config: '{member.Name}' in {from} is null; skipped");
+                    // A lone surrogate escape makes a text no string can hold; the source is damaged, not one value.
+                    throw new FetchFailure(FetchFailureReason.Error, $"{from} holds a text that is not valid Unicode: {ex.Message}");
+                }
+                if (value is null)
+                {
+                    _log.Warn($"remote config: '{name}' in {from} is null; skipped");
                     continue;
                 }
-                values[member.Name] = new RemoteConfigValue(text, RemoteValueSource.Remote);
+                values[name] = new RemoteConfigValue(value, RemoteValueSource.Remote);
             }
             return values;
         }

@@ -8,6 +8,9 @@ public sealed record WebResponse(int StatusCode, byte[] Body, string? Error)
     /// <summary>How long the server asked the caller to wait (HTTP Retry-After), when it said.</summary>
     public TimeSpan? RetryAfter { get; init; }
 
+    /// <summary>Where a redirect answer to a GET points; the request follows it or says why not.</summary>
+    public Uri? RedirectTo { get; init; }
+
     public static WebResponse Failed(string error) => new(0, [], error);
 }
 

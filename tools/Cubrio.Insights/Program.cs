@@ -1,0 +1,3 @@
+using Cubrio.Insights;
+
+return InsightsCommand.Run(args, Console.Out, Console.Error);
