@@ -121,17 +121,16 @@ internal sealed class SimulatedAdNetworkInspector
         Art.Place(_card, new Vector2(0.5f, 0.5f), Vector2.Zero, card);
         var top = new Vector2(0.5f, 1f);
         Art.Place(_title, top, new Vector2(0, -30 * dp), new Vector2(card.X * 0.7f, 30 * dp));
-        _title.FontSize = 16 * dp;
-        // The status line runs under the close disc, not beside it.
-        Art.Place(_status, top, new Vector2(0, -70 * dp), new Vector2(card.X * 0.92f, 18 * dp));
+        _title.FontSize = 18 * dp;
+        Art.Place(_status, top, new Vector2(0, -58 * dp), new Vector2(card.X * 0.92f, 18 * dp));
         _status.FontSize = 12 * dp;
         var actionRows = (_actionButtons.Count + ActionColumns - 1) / ActionColumns;
         var buttonHeight = MathF.Min(30 * dp, card.Y * 0.06f);
         var actionsHeight = actionRows * (buttonHeight + 6 * dp);
-        var rowHeight = MathF.Min(22 * dp, (card.Y - 112 * dp - actionsHeight) / Rows);
+        var rowHeight = MathF.Min(22 * dp, (card.Y - 100 * dp - actionsHeight) / Rows);
         for (var i = 0; i < Rows; i++)
         {
-            Art.Place(_rows[i], top, new Vector2(0, -100 * dp - i * rowHeight), new Vector2(card.X * 0.92f, rowHeight));
+            Art.Place(_rows[i], top, new Vector2(0, -88 * dp - i * rowHeight), new Vector2(card.X * 0.92f, rowHeight));
             _rows[i].FontSize = MathF.Min(13 * dp, rowHeight * 0.8f);
         }
         var buttonWidth = (card.X * 0.92f - 8 * dp) / ActionColumns;
@@ -144,7 +143,7 @@ internal sealed class SimulatedAdNetworkInspector
             _actionButtons[i].Node.GetComponentInChildren<UiText>()!.FontSize = MathF.Min(13 * dp, buttonHeight * 0.5f);
         }
         var close = 40 * dp;
-        Art.Place(CloseButton, new Vector2(0.5f, 0.5f), new Vector2(card.X * 0.5f - close * 0.9f, card.Y * 0.5f - close * 0.9f), new Vector2(close, close));
+        Art.Place(CloseButton, new Vector2(0.5f, 0.5f), new Vector2(card.X * 0.5f - close * 0.7f, card.Y * 0.5f - close * 0.7f), new Vector2(close, close));
         CloseButton.Node.GetComponentInChildren<UiText>()!.FontSize = 20 * dp;
     }
 }
