@@ -70,9 +70,6 @@ public sealed class ClearFeedback : Component
 
     public bool Shaking => _shakeAge >= 0f;
 
-    /// <summary>The praise for a clear of so many lines as the first of a run; null below two.</summary>
-    public static string? PraiseFor(int lines) => PraiseTable.WordFor(PraiseTable.Strength(lines, 1));
-
     protected override void Start()
     {
         _grid = Cubrio_MainObjControl.Instant.grid;
