@@ -21,6 +21,8 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly List<Voice> _voices = new(32);
     private readonly List<AudioPlayer> _looping = new(8);
+    private readonly List<Voice> _held = new(32);
+    private bool _paused;
     private readonly Logger _log;
 
     private RaylibAudioOutput(Logger log) => _log = log;
@@ -64,12 +66,32 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public void SetMasterVolume(float volume) => Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
 
+    public void SetPaused(bool paused)
+    {
+        if (_paused == paused) return;
+        _paused = paused;
+        if (paused)
+        {
+            foreach (var voice in _voices)
+            {
+                if (!Raylib.IsSoundPlaying(voice.Sound)) continue;
+                Raylib.PauseSound(voice.Sound);
+                _held.Add(voice);
+            }
+            return;
+        }
+        foreach (var voice in _held) Raylib.ResumeSound(voice.Sound);
+        _held.Clear();
+    }
+
     /// <summary>
     /// Once a frame: a looping player whose sound ran out starts again, and its volume follows the player
     /// (music fades are done by changing the volume while it plays).
     /// </summary>
     public void Tick()
     {
+        // A held loop is not over: it goes on when the sounds are let go.
+        if (_paused) return;
         for (var i = _looping.Count - 1; i >= 0; i--)
         {
             var player = _looping[i];

@@ -10,11 +10,13 @@ namespace Cubrio.Desktop.Hosts;
 internal sealed class FramePacer
 {
     private static readonly long SpinTicks = Stopwatch.Frequency / 500; // 2 ms
+    private static readonly long BetweenTicks = Stopwatch.Frequency / 1000; // 1 ms
 
     private long _deadline;
 
     /// <summary>Waits until the current frame's time slot of 1/<paramref name="framesPerSecond"/> s is over.</summary>
-    public void Wait(int framesPerSecond)
+    /// <param name="between">Runs about once a millisecond while the frame waits (polling the input).</param>
+    public void Wait(int framesPerSecond, Action? between = null)
     {
         var now = Stopwatch.GetTimestamp();
         if (framesPerSecond <= 0)
@@ -24,10 +26,17 @@ internal sealed class FramePacer
         }
         var period = Stopwatch.Frequency / framesPerSecond;
         _deadline = _deadline == 0 ? now + period : NextDeadline(_deadline, now, period);
+        var lastBetween = Stopwatch.GetTimestamp();
         while (true)
         {
-            var left = _deadline - Stopwatch.GetTimestamp();
+            var at = Stopwatch.GetTimestamp();
+            var left = _deadline - at;
             if (left <= 0) return;
+            if (between is not null && at - lastBetween >= BetweenTicks)
+            {
+                between();
+                lastBetween = at;
+            }
             if (left > SpinTicks) Thread.Sleep(1);
             else Thread.SpinWait(64);
         }

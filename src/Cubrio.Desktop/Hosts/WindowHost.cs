@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Cubrio.Desktop.Audio;
+using Cubrio.Desktop.Input;
 using Cubrio.Desktop.Rendering;
 using Cubrio.Platform.Audio;
 using Cubrio.Platform.Engine;
@@ -19,7 +19,7 @@ namespace Cubrio.Desktop.Hosts;
 public sealed class WindowUnavailableException(string message) : Exception(message);
 
 /// <summary>
-/// Runs the frame loop in a raylib window: reads the pointer and the back key, runs the engine's frame,
+/// Runs the frame loop in a raylib window: hands the input to the engine (<see cref="WindowInput"/>), runs the engine's frame,
 /// draws, presents, then waits out the rest of the frame slot itself. Minimising pauses the app,
 /// focus follows the window, and closing it ends the run.
 /// </summary>
@@ -46,6 +46,12 @@ internal sealed class WindowHost : IDisposable
     }
 
     public IAudioOutput Audio => _audio;
+
+    /// <summary>Where the gamepad is read; null reads raylib's. A test hands in a scripted one.</summary>
+    public IGamepadSource? Gamepad { get; set; }
+
+    /// <summary>Hear the mouse through GLFW's button callback where it can go in; off, the mouse is polled between frames, as elsewhere.</summary>
+    internal bool HookMouseButtons { get; set; } = true;
 
     internal SceneRenderer Renderer => _renderer;
 
@@ -201,11 +207,12 @@ internal sealed class WindowHost : IDisposable
     /// </summary>
     public bool Run(GameEngine engine, QuitRule quit, FrameStats stats, string? screenshotPath, Func<bool> stopRequested)
     {
-        var input = new WindowInput();
+        var input = WindowInput.Open(_log, Gamepad, HookMouseButtons);
+        Action? between = input.PollsBetweenFrames ? input.PollBetweenFrames : null;
         var last = Stopwatch.GetTimestamp();
         var firstFrame = true;
         var wasMinimised = false;
-        while (!Raylib.WindowShouldClose() && !engine.System.QuitRequested && !stopRequested()
+        while (!input.CloseAsked && !engine.System.QuitRequested && !stopRequested()
                && !quit.IsReached(engine.Clock.FrameCount, engine.Clock.TimeAsDouble))
         {
             var minimised = Raylib.IsWindowMinimized();
@@ -223,10 +230,10 @@ internal sealed class WindowHost : IDisposable
             if (minimised)
             {
                 // Nothing to see: keep the clocks and events going, skip drawing, and do not count the frame.
-                engine.Input.BeginFrame(engine.Input.PointerPosition, false, false);
-                engine.Keys.BeginFrame(0, false);
+                input.ReadNothing(engine);
                 engine.RunFrame(dt);
                 Raylib.PollInputEvents();
+                input.Sample();
                 _pacer.Wait(MinimisedFramesPerSecond);
                 continue;
             }
@@ -234,7 +241,7 @@ internal sealed class WindowHost : IDisposable
             stats.BeginFrame();
             engine.Camera.ScreenWidth = Raylib.GetScreenWidth();
             engine.Camera.ScreenHeight = Raylib.GetScreenHeight();
-            input.Read(engine);
+            input.Read(engine, dt);
             if (input.FullscreenAsked) ToggleFullscreen();
             engine.RunFrame(dt);
             (_audio as RaylibAudioOutput)?.Tick();
@@ -250,8 +257,11 @@ internal sealed class WindowHost : IDisposable
                 var ms = (DateTime.Now - process.StartTime).TotalMilliseconds;
                 _log.Info($"first frame after {ms:F0} ms");
             }
-            _pacer.Wait(engine.Clock.TargetFrameRate);
+            // raylib polled once as the frame was presented; what that poll brought is kept before the wait.
+            input.Sample();
+            _pacer.Wait(engine.Clock.TargetFrameRate, between);
         }
+        MouseButtonHook.Detach();
         return screenshotPath is null || SaveScreenshot(engine, screenshotPath);
     }
 
@@ -306,94 +316,5 @@ internal sealed class WindowHost : IDisposable
         Raylib.CloseWindow();
         DisplayLoss.Unwatch();
         _traceLog = null;
-    }
-}
-
-/// <summary>The window's pointer (left mouse button or the first touch), back key and keyboard, pushed into the engine.</summary>
-internal sealed class WindowInput
-{
-    /// <summary>Each game key and the keyboard keys that give it; the arrows and Tab repeat while held.</summary>
-    private static readonly (Key Key, KeyboardKey[] From, bool Repeats)[] KeyMap =
-    [
-        (Key.Digit1, [KeyboardKey.One, KeyboardKey.Kp1], false),
-        (Key.Digit2, [KeyboardKey.Two, KeyboardKey.Kp2], false),
-        (Key.Digit3, [KeyboardKey.Three, KeyboardKey.Kp3], false),
-        (Key.Tab, [KeyboardKey.Tab], true),
-        (Key.Left, [KeyboardKey.Left], true),
-        (Key.Right, [KeyboardKey.Right], true),
-        (Key.Up, [KeyboardKey.Up], true),
-        (Key.Down, [KeyboardKey.Down], true),
-        (Key.Enter, [KeyboardKey.Enter, KeyboardKey.KpEnter], false),
-        (Key.Space, [KeyboardKey.Space], false),
-        (Key.P, [KeyboardKey.P], false),
-        (Key.D, [KeyboardKey.D], false),
-    ];
-
-    /// <summary>F11 or Alt+Enter was pressed in this frame: the window goes fullscreen or back.</summary>
-    public bool FullscreenAsked { get; private set; }
-
-    public void Read(GameEngine engine)
-    {
-        // The mouse comes first; raylib's desktop backend only ever reports touches that mirror it.
-        var position = Raylib.GetMousePosition();
-        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (!held && Raylib.GetTouchPointCount() > 0)
-        {
-            position = Raylib.GetTouchPosition(0);
-            held = true;
-        }
-        // F9 opens the ad network's inspector, as the kit's debug tools would on a phone.
-        var pressed = PressedKeys();
-        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        engine.Input.BeginFrame(position, held, Raylib.IsKeyPressed(KeyboardKey.Escape), debugKey: Raylib.IsKeyPressed(KeyboardKey.F9),
-            navigation: Navigation(pressed, shift));
-        engine.Keys.BeginFrame(pressed, shift);
-    }
-
-    /// <summary>The same presses as the focus keys of a panel the engine itself shows (the consent form).</summary>
-    private static NavigationKeys Navigation(uint pressed, bool shift)
-    {
-        bool Has(Key key) => (pressed & KeyInput.Mask(key)) != 0;
-        var keys = NavigationKeys.None;
-        if ((Has(Key.Tab) && !shift) || Has(Key.Right) || Has(Key.Down)) keys |= NavigationKeys.Next;
-        if ((Has(Key.Tab) && shift) || Has(Key.Left) || Has(Key.Up)) keys |= NavigationKeys.Previous;
-        if (Has(Key.Enter) || Has(Key.Space)) keys |= NavigationKeys.Press;
-        return keys;
-    }
-
-    private uint PressedKeys()
-    {
-        FullscreenAsked = false;
-        // Alt+Enter belongs to the window (fullscreen), not to the game.
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        uint pressed = 0;
-        // raylib queues every press, so a tap that goes down and up within one frame still counts; the
-        // queue holds no repeats, which are asked for key by key.
-        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-        {
-            var k = (KeyboardKey)code;
-            // An Alt tapped with the Enter inside one frame is no longer down, but came first in the queue.
-            if (k is KeyboardKey.LeftAlt or KeyboardKey.RightAlt) alt = true;
-            else if (k == KeyboardKey.F11 || (alt && k is KeyboardKey.Enter or KeyboardKey.KpEnter)) FullscreenAsked = true;
-            else if (Find(k) is { } key) pressed |= KeyInput.Mask(key);
-        }
-        foreach (var (key, from, repeats) in KeyMap)
-        {
-            if (!repeats) continue;
-            foreach (var k in from)
-            {
-                if (Raylib.IsKeyPressedRepeat(k)) pressed |= KeyInput.Mask(key);
-            }
-        }
-        return pressed;
-    }
-
-    private static Key? Find(KeyboardKey pressed)
-    {
-        foreach (var (key, from, _) in KeyMap)
-        {
-            if (Array.IndexOf(from, pressed) >= 0) return key;
-        }
-        return null;
     }
 }

@@ -41,6 +41,9 @@ public sealed record RunStats
 
     public int Exceptions { get; init; }
 
+    /// <summary>Presses of the pointer the game received.</summary>
+    public int PointerPresses { get; init; }
+
     public string FinalState { get; init; } = "";
 
     public double PeakWorkingSetMb { get; init; }
@@ -74,6 +77,7 @@ public sealed record RunStats
             CountedFrames = frames.CountedFrames,
             PooledBlocks = app.PooledBlocks,
             Exceptions = engine.ExceptionCount,
+            PointerPresses = engine.Input.Presses,
             FinalState = app.FinalState,
             PeakWorkingSetMb = process.PeakWorkingSet64 / (1024.0 * 1024.0),
             Seed = seed,
@@ -105,6 +109,7 @@ public sealed record RunStats
         w.WriteNumber("countedFrames", CountedFrames);
         w.WriteNumber("pooledBlocks", PooledBlocks);
         w.WriteNumber("exceptions", Exceptions);
+        w.WriteNumber("pointerPresses", PointerPresses);
         w.WriteString("finalState", FinalState);
         w.WriteNumber("peakWorkingSetMb", Math.Round(PeakWorkingSetMb, 1));
         w.WriteNumber("seed", Seed);

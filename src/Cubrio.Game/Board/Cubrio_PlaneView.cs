@@ -186,15 +186,15 @@ public sealed partial class Cubrio_PlaneView : Component
     {
         var p = listBlock[0].position;
         cellAcepted = new Vec2((int)MathF.Round(p.Y, MidpointRounding.ToEven), (int)MathF.Round(p.X, MidpointRounding.ToEven));
-        if (!IsInvalidGrid())
+        groundAcepted = IsInvalidGrid();
+        // The tutorial takes only its solving drop: a shadow or a line preview elsewhere would promise a clear it then refuses.
+        if (!groundAcepted || !CheckPlaceInTuto())
         {
-            groundAcepted = false;
             grid.TurnOffAllFillLine();
             groundView.HideAllBlock();
             lastResetFillCel = null;
             return;
         }
-        groundAcepted = true;
         groundView.SetPattem(listBlock, cellAcepted.R, cellAcepted.C, listBlock[0].myData);
         if (lastResetFillCel == cellAcepted) return;
         grid.TurnOffAllFillLine();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Cubrio.Game.Screens;
 using Cubrio.Platform.Engine;
+using Cubrio.Platform.Graphics;
 using Cubrio.Platform.Input;
 using Cubrio.Platform.Ui;
 
@@ -23,6 +24,12 @@ public sealed class KeyboardPlay : Component, IBackKeyHandler
     private const float Lift = 0.42f;
 
     private static readonly Vec2 BoardMiddle = new(3, 3);
+
+    /// <summary>
+    /// The held piece over a place it cannot go: see-through and reddened, so the blocks under it show and the
+    /// refusal reads before Enter is pressed.
+    /// </summary>
+    private static readonly Color Refused = new(1f, 0.42f, 0.42f, 0.55f);
 
     public Cubrio_PlaneView drag = null!;
     public Cubrio_NextViewerControl tray = null!;
@@ -67,6 +74,24 @@ public sealed class KeyboardPlay : Component, IBackKeyHandler
         // A drop asked for while the piece was still growing out of the tray waits for it, as a finger would.
         if (_dropQueued && !drag.isScaling) Drop();
         Follow();
+        MarkRefusal();
+    }
+
+    /// <summary>Tints the held piece while the place under it would refuse the drop (taken, or not the tutorial's).</summary>
+    private void MarkRefusal()
+    {
+        if (!drag.IsKeyDrag) return;
+        var refused = !drag.isScaling && (!drag.groundAcepted || !drag.CheckPlaceInTuto());
+        Tint(refused ? Refused : Color.White);
+    }
+
+    private void Tint(Color colour)
+    {
+        var blocks = drag.listBlock;
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            if (blocks[i].render.Color != colour) blocks[i].render.Color = colour;
+        }
     }
 
     private void ReadKeys(KeyInput keys)
@@ -171,6 +196,7 @@ public sealed class KeyboardPlay : Component, IBackKeyHandler
     {
         _dropQueued = false;
         if (!drag.IsKeyDrag) return;
+        Tint(Color.White);
         drag.groundAcepted = false;
         drag.PlacePattemGround();
     }

@@ -73,8 +73,7 @@ public static class RatePopupBuilder
             var x = (i - 2) * StarSpacing;
             var node = Rect(engine, pannel, $"Star{i + 1}", Top, new Vector2(x, StarsY), new Vector2(StarSize, StarSize));
             var image = node.AddComponent(new UiImage { Sprite = art.StarEmpty, PreserveAspect = true });
-            // The keyboard starts on the fifth star, the rating most players give.
-            node.AddComponent(new UiButton { PreferredFocus = i == 4 });
+            node.AddComponent<UiButton>();
             var star = node.AddComponent(new UI_Cubrio_RateStar { starImg = image, starNumber = i + 1, popupRate = popup });
             Clickable(node, star.HandleClickStar);
             popup.starList.Add(star);
@@ -127,7 +126,9 @@ public static class RatePopupBuilder
     {
         var close = Rect(engine, pannel, "Close", TopRight, new Vector2(-CloseInset, -CloseInset), new Vector2(CloseSize, CloseSize));
         close.AddComponent(new UiImage { Sprite = art.Circle, Color = SceneData.QuietButtonColour });
-        close.AddComponent<UiButton>();
+        // The keyboard starts on the close button: a rating is the player's own choice, never the key they
+        // happened to press for something else.
+        close.AddComponent(new UiButton { PreferredFocus = true });
         var icon = Rect(engine, close, "Icon", Centre, Vector2.Zero, new Vector2(CloseSize * 0.46f, CloseSize * 0.46f));
         icon.AddComponent(new UiImage { Sprite = art.IconClose, PreserveAspect = true, RaycastTarget = false });
         Clickable(close, popup.CloseBtn);

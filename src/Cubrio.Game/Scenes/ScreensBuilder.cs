@@ -33,6 +33,7 @@ internal static class ScreensBuilder
             group = group,
         });
         Clickable(pause, hud.Pause);
+        pause.Node.AddComponent(new DimmedInTutorial { group = Group(pause.Node) });
         return hud;
     }
 

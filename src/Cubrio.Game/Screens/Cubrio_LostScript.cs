@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Cubrio.Game.Board;
 using Cubrio.Game.Services;
+using Cubrio.Kit.Ads;
 using Cubrio.Kit.Analytics;
 using Cubrio.Kit.Core;
 using Cubrio.Platform.Engine;
@@ -113,6 +114,8 @@ public sealed class Cubrio_LostScript : Component
         }
         var canvas = Cubrio_MainCanvasUI.Main;
         canvas.ShowInterstitial("GameOver");
+        // The kit shows the ad behind a cover of its own: the reveal waits until that is gone, so the player sees all of it.
+        while (LoadingTransition.Instance is { } cover && cover.Node.ActiveSelf) yield return null;
         canvas.faderScript.SwichPanelFix(canvas.inGameScript.group, group, _covered ??= Covered);
     }
 

@@ -48,6 +48,7 @@ public sealed partial class Cubrio_ScreenCtr : Component
     private Vector2 _centre;
     private AdsManager? _ads;
     private bool _bannerShown;
+    private float _expectedBanner;
 
     public void Fix(int row, int col)
     {
@@ -64,7 +65,9 @@ public sealed partial class Cubrio_ScreenCtr : Component
     protected override void Update()
     {
         FinishLandscape();
-        if (cam.ScreenWidth != _fittedWidth || cam.ScreenHeight != _fittedHeight || BannerPixels() != _fittedBanner)
+        var resized = cam.ScreenWidth != _fittedWidth || cam.ScreenHeight != _fittedHeight;
+        if (resized) ExpectBanner();
+        if (resized || BannerPixels() != _fittedBanner)
         {
             FitToScreen();
             foreach (var slot in listPattemTrans) slot.GetComponent<Cubrio_NextViewer>()?.Relayout();
@@ -74,8 +77,14 @@ public sealed partial class Cubrio_ScreenCtr : Component
     /// <summary>The strip at the bottom the layout keeps for the banner, in screen pixels.</summary>
     public float BannerRoom => Math.Min(_fittedBanner, cam.ScreenHeight * 0.5f);
 
-    /// <summary>The strip at the bottom a shown banner covers, in screen pixels; the game lays itself out above it.</summary>
-    private float BannerPixels() => _bannerShown ? Math.Max(0f, AdsManager.BannerHeight) : 0f;
+    /// <summary>
+    /// The strip at the bottom a banner covers, in screen pixels; the game lays itself out above it. While banners
+    /// are on, the room is kept before the first one arrives (and between two), so the board never jumps.
+    /// </summary>
+    private float BannerPixels() => _bannerShown ? Math.Max(0f, AdsManager.BannerHeight) : _expectedBanner;
+
+    // Asked of the manager only when something changed: the answer reads remote settings.
+    private void ExpectBanner() => _expectedBanner = _ads is null ? 0f : Math.Max(0f, _ads.ExpectedBannerHeight());
 
     // The manager says when a banner comes or goes; asking it every frame would log every frame.
     protected override void Start()
@@ -83,10 +92,15 @@ public sealed partial class Cubrio_ScreenCtr : Component
         _ads = Kernel.ResolveDirty<AdsManager>();
         if (_ads is null) return;
         _bannerShown = _ads.IsBannerShowing();
+        ExpectBanner();
         _ads.onBannerShow.Action += OnBannerShow;
     }
 
-    private void OnBannerShow(bool shown) => _bannerShown = shown;
+    private void OnBannerShow(bool shown)
+    {
+        _bannerShown = shown;
+        ExpectBanner();
+    }
 
     protected override void OnDestroy()
     {

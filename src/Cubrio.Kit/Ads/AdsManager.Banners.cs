@@ -1,3 +1,6 @@
+using Cubrio.Kit.RemoteConfig;
+using Cubrio.Platform.Services.Ads;
+
 namespace Cubrio.Kit.Ads;
 
 /// <summary>Commands fanned out to the ready adapters (banners, maintenance) and the queries over them.</summary>
@@ -30,6 +33,23 @@ public partial class AdsManager
     public void HideNative()
     {
         foreach (var adapter in _readyAdsInstances) adapter.HideNative();
+    }
+
+    /// <summary>
+    /// The height in screen pixels the standard banner will have on this screen while banners are on (an ad network
+    /// to ask, an adapter that shows banners, banners not turned off remotely or held back for now), else 0. The game
+    /// keeps that room from its first frame, so nothing moves when the banner arrives a second later.
+    /// </summary>
+    public float ExpectedBannerHeight()
+    {
+        var network = Engine.Services.Ads;
+        if (NotShowBanner || network is NoAdNetwork || RemoteConfigHelper.GetValueBoolean(RemoteConfigKey.no_banner)) return 0f;
+        var shows = false;
+        foreach (var adapter in _adsInstances) shows |= adapter.showBanner && adapter is not InertAdsInstance;
+        if (!shows) return 0f;
+        var size = network.AnchoredAdaptiveBannerSize();
+        // The adaptive banner spans the screen's width, which gives its pixels per dp.
+        return size.Width <= 0 ? 0f : size.Height * (float)Engine.Camera.ScreenWidth / size.Width;
     }
 
     public bool IsBannerShowing()

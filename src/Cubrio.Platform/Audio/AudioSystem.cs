@@ -10,6 +10,9 @@ public interface IAudioOutput
     bool IsPlaying(AudioPlayer player);
 
     void SetMasterVolume(float volume);
+
+    /// <summary>Holds every sound where it is (true) and lets them go on from there (false).</summary>
+    void SetPaused(bool paused);
 }
 
 /// <summary>Silence: what a headless run and a machine without an audio device use.</summary>
@@ -22,6 +25,8 @@ public sealed class NullAudioOutput : IAudioOutput
     public bool IsPlaying(AudioPlayer player) => false;
 
     public void SetMasterVolume(float volume) { }
+
+    public void SetPaused(bool paused) { }
 }
 
 /// <summary>The engine's audio: players and the overall volume.</summary>
@@ -40,6 +45,16 @@ public sealed class AudioSystem
             _masterVolume = Math.Clamp(value, 0f, 1f);
             Output.SetMasterVolume(_masterVolume);
         }
+    }
+
+    /// <summary>Every sound is held where it is; a sound asked for meanwhile is not played.</summary>
+    public bool Paused { get; private set; }
+
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        Output.SetPaused(paused);
     }
 
     public AudioPlayer CreatePlayer(AudioClip? clip = null, float volume = 1f, bool loop = false) =>
@@ -70,7 +85,7 @@ public sealed class AudioPlayer
     public void Play()
     {
         PlayCount++;
-        System.Output.Play(this);
+        if (!System.Paused) System.Output.Play(this);
     }
 
     public void Stop() => System.Output.Stop(this);

@@ -88,6 +88,9 @@ public sealed class GameEngine
 
     public bool Focused { get; private set; } = true;
 
+    /// <summary>Something outside the game covers all of it (a full-screen ad); see <see cref="SetCovered"/>.</summary>
+    public bool Covered { get; private set; }
+
     public Node CreateNode(string name, Node? parent = null) => World.CreateNode(name, parent);
 
     /// <summary>Starts a step sequence not owned by any component.</summary>
@@ -103,6 +106,8 @@ public sealed class GameEngine
     public void RunFrame(double realSeconds)
     {
         Clock.Advance(realSeconds);
+        // What covers the game takes the pointer and the back key itself; the game's own keys reach no one.
+        if (Covered) Keys.BeginFrame(0, false);
         RunPosted();
         World.RunStarts();
         LayoutCanvases();
@@ -193,9 +198,22 @@ public sealed class GameEngine
     {
         if (Paused == paused) return;
         Paused = paused;
-        Clock.Suspended = paused;
+        Clock.Suspended = paused || Covered;
         World.Broadcast(paused ? static c => c.OnApplicationPause(true) : static c => c.OnApplicationPause(false));
         if (paused) Prefs.Save();
+    }
+
+    /// <summary>
+    /// A full-screen ad opens over the game (true) or closes (false). On a phone the game stands still while
+    /// one is open; so here its clocks and its sounds stop, and go on where they stood when it closes. It is
+    /// not told it went to the background: no pause panel, no ad for a return to the app, nothing saved.
+    /// </summary>
+    public void SetCovered(bool covered)
+    {
+        if (Covered == covered) return;
+        Covered = covered;
+        Clock.Suspended = Paused || covered;
+        Audio.SetPaused(covered);
     }
 
     public void SetFocus(bool focused)

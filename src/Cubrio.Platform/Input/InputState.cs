@@ -20,6 +20,9 @@ public sealed class InputState
     /// <summary>The pointer went up in this frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Presses of the pointer the frames received since start, quick taps included.</summary>
+    public int Presses { get; private set; }
+
     /// <summary>The back key (Escape) was pressed in this frame.</summary>
     public bool BackPressed { get; private set; }
 
@@ -39,6 +42,7 @@ public sealed class InputState
         var tap = tapped && !held && !PointerHeld;
         PointerPressed = (held && !PointerHeld) || tap;
         PointerReleased = (!held && PointerHeld) || tap;
+        if (PointerPressed) Presses++;
         PointerHeld = held;
         PointerPosition = pointer;
         BackPressed = back;

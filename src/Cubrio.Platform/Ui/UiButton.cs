@@ -15,6 +15,12 @@ public sealed class UiButton : Component
     /// <summary>Takes the keyboard focus before the other buttons when its screen comes up (the action most players want).</summary>
     public bool PreferredFocus { get; set; }
 
+    /// <summary>
+    /// The keyboard's (and the gamepad's) focus may rest on it. An ad's buttons take none: a key meant for the
+    /// game must never click an ad, which the ad network would count as an invalid click.
+    /// </summary>
+    public bool TakesFocus { get; set; } = true;
+
     public event Action? PointerDown;
 
     public event Action? Click;

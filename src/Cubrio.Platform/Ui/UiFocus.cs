@@ -5,7 +5,7 @@ namespace Cubrio.Platform.Ui;
 
 /// <summary>
 /// A keyboard focus over the on-screen buttons. Only a button a click could reach now counts: one whose middle
-/// no other screen covers, on a shown, interactable panel. The focus steps through them in reading order (Tab)
+/// no other screen covers, on a shown, interactable panel, and that takes a focus at all (an ad's do not). The focus steps through them in reading order (Tab)
 /// or to the nearest one in a direction (the arrows), and presses the focused one as a click would.
 /// </summary>
 public sealed class UiFocus
@@ -50,7 +50,7 @@ public sealed class UiFocus
     /// <summary>Whether a press at the button's middle would go to the button.</summary>
     public bool IsReachable(UiButton button)
     {
-        if (button.Destroyed || !button.IsActiveAndEnabled || !button.Interactable) return false;
+        if (button.Destroyed || !button.IsActiveAndEnabled || !button.Interactable || !button.TakesFocus) return false;
         var rect = button.Node.GetComponent<UiRect>();
         if (rect is null || !rect.Interactive || rect.Alpha <= 0.01f) return false;
         var hit = PointerDispatch.HitAt(_engine, ScreenCentre(button));

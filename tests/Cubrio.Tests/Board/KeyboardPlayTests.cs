@@ -165,9 +165,17 @@ public class KeyboardPlayTests
             h.Press(keys.Cursor.R < 3 ? Key.Up : keys.Cursor.R > 3 ? Key.Down : keys.Cursor.C < 3 ? Key.Right : Key.Left, settleFrames: 6);
         h.Host.RunFrames(10);
         Assert.False(h.Drag.groundAcepted);
+        // Over the taken cell the piece shows it cannot go there: the block under it shows through its tint.
+        Assert.All(h.Drag.listBlock, b => Assert.True(b.render.Color.A < 0.8f && b.render.Color.G < b.render.Color.R, $"the held block is drawn {b.render.Color}"));
         h.Press(Key.Enter, settleFrames: 10);
         Assert.True(h.Drag.IsKeyDrag);
         Assert.Equal(1, h.Grid.CountBlocks());
+        h.Press(Key.Right, settleFrames: 6);
+        h.Press(Key.Right, settleFrames: 6);
+        Assert.True(h.Drag.groundAcepted);
+        Assert.All(h.Drag.listBlock, b => Assert.Equal(Cubrio.Platform.Graphics.Color.White, b.render.Color));
+        h.Press(Key.Left, settleFrames: 6);
+        h.Press(Key.Left, settleFrames: 6);
 
         h.Host.PressBack();
         h.Host.RunFrames(30);

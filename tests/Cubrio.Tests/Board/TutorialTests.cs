@@ -1,3 +1,4 @@
+using System.Numerics;
 using Cubrio.Game.Board;
 
 namespace Cubrio.Tests.Board;
@@ -64,5 +65,58 @@ public class TutorialTests
         Assert.True(h.App.Counters.GamesStarted >= 3);
         Assert.True(h.App.Counters.LinesCleared >= 10);
         Assert.Equal(0, h.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_shadow_and_the_line_preview_show_only_where_the_tutorial_would_take_the_drop()
+    {
+        var h = new GameHarness(firstLaunch: true);
+        h.Host.RunSeconds(1.2);
+        var shadow = h.Root.groundView.listBlockRender;
+        bool ShadowShown() => shadow.Any(r => r.Node.Position.Y > -50f);
+
+        // Held over row 3: columns 1 to 3 fit but finish no column for its first block; 2 to 4 finish three.
+        foreach (var (col, taken) in new[] { (1, false), (0, false), (2, true), (4, false) })
+        {
+            var at = h.PointerFor(1, 3, col);
+            h.Host.SetPointer(h.SlotScreen(1), true);
+            h.Host.Frame();
+            for (var i = 1; i <= 10; i++)
+            {
+                h.Host.SetPointer(Vector2.Lerp(h.SlotScreen(1), at, i / 10f), true);
+                h.Host.Frame();
+            }
+            h.Host.RunFrames(20);
+            Assert.True(h.Drag.IsInvalidGrid(), $"the bar does not fit at column {col}");
+            Assert.Equal(taken, ShadowShown());
+            // Taken, the three columns it finishes show in its colour: their seven blocks each.
+            Assert.Equal(taken ? 21 : 0, h.Grid.listFill.Count);
+            h.Host.SetPointer(at, false);
+            h.Host.RunFrames(30);
+            if (taken) return;
+        }
+    }
+
+    [Fact]
+    public void The_pause_button_is_dimmed_and_out_of_reach_in_the_tutorial_where_it_does_nothing_and_comes_back_after()
+    {
+        var h = new GameHarness(firstLaunch: true);
+        h.Host.RunSeconds(1.2);
+        var pause = GameHarness.Find(h.Hud.Node, "PauseButton").GetComponent<Cubrio.Platform.Ui.UiButton>()!;
+        var rect = pause.Node.GetComponent<Cubrio.Platform.Ui.UiRect>()!;
+        Assert.True(rect.Alpha < 0.5f, $"the pause button is drawn at {rect.Alpha:F2} in the tutorial");
+        Assert.False(h.Menus.Focus.IsReachable(pause));
+        h.Click(pause.Node);
+        Assert.Equal(State.Ingame, Cubrio_MainState.state);
+
+        h.DragTo(1, 3, 2, settleFrames: 60);
+        h.Host.RunSeconds(1.5);
+        h.DragTo(1, 5, 2, settleFrames: 60);
+        Assert.Equal(TypePlay.Normal, Cubrio_MainState.typePlay);
+        h.Host.RunFrames(2);
+        Assert.Equal(1f, rect.Alpha);
+        Assert.True(h.Menus.Focus.IsReachable(pause));
+        h.Click(pause.Node, settleFrames: 30);
+        Assert.Equal(State.Pause, Cubrio_MainState.state);
     }
 }

@@ -111,13 +111,14 @@ public sealed class AdmobFlowTests : IDisposable
         Assert.True(Host.RunUntil(adapter.IsVideoAdsReady, 600));
         adapter.ShowVideoAds();
         AdsManager.VideoOpened = true;
-        Host.RunSeconds(14.5);
+        // The game's clock stands still under the ad; its count-down is in real time, a sixtieth of a second a frame.
+        Host.RunFrames(870);
         Assert.Equal(0, _h.Rewards);
         Host.PressBack();
         Host.Frame();
         Assert.True(_network.Overlay!.TestAd.IsOpen);
 
-        Host.RunSeconds(1);
+        Host.RunFrames(60);
         Assert.Equal(1, _h.Rewards);
         Host.PressBack();
         Host.RunFrames(3);

@@ -200,12 +200,13 @@ public sealed class SimulatedAdNetworkTests : IDisposable
         answers.Watch(ad);
         network.CloseAsSoonAsPossible = true;
         ad.Show(r => answers.Add("reward " + r.Amount));
-        host.RunSeconds(14.9);
+        // The game's clock stands still under the ad; its count-down is in real time, a sixtieth of a second a frame.
+        host.RunFrames(894);
         Assert.True(network.Overlay!.TestAd.IsOpen);
         Assert.Equal("Reward in 1", network.Overlay.TestAd.CountdownText);
         Assert.DoesNotContain("reward 1", answers.Events);
 
-        host.RunSeconds(0.2);
+        host.RunFrames(12);
         Assert.False(network.Overlay.TestAd.IsOpen);
         host.RunSeconds(1);
         Assert.Equal(["opened", "paid 12000 USD Estimated", "reward 1", "closed"], answers.Events);

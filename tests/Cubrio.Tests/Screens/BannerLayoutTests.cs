@@ -41,6 +41,32 @@ public sealed class BannerLayoutTests
     }
 
     [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(1080, 2340, false)]
+    [InlineData(768, 1024, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(1920, 1080, false)]
+    [InlineData(540, 960, true)]
+    public void The_banners_room_is_kept_from_the_first_frame_so_nothing_moves_when_it_arrives(int width, int height, bool tutorial)
+    {
+        var network = new SimulatedAdNetwork { CloseAsSoonAsPossible = true };
+        var h = new GameHarness(width: width, height: height, loadingScreen: true, firstLaunch: tutorial,
+            services: new PlatformServices { Ads = network, Analytics = new Fakes.FakeAnalyticsPlatform() });
+        Assert.True(h.Host.RunUntil(() => Cubrio_MainState.state == State.Ingame, 60 * 60), "play never began");
+        Assert.Equal(0, network.Overlay!.Strips.VisibleCount);
+        (Vector2 Board, Vector2 Slot, float Camera) Where() => (h.Engine.Camera.WorldToScreen(new Vector2(0f, h.Grid.numberRow - 0.5f)),
+            h.Engine.Camera.WorldToScreen(h.Tray.listView[1].SlotPosition), h.Engine.Camera.OrthographicSize);
+        var before = Where();
+
+        Assert.True(h.Host.RunUntil(() => network.Overlay.Strips.VisibleCount > 0, 60 * 60), "no banner showed");
+        h.Host.RunFrames(2);
+        var after = Where();
+        Assert.Equal(before.Camera, after.Camera, 3);
+        Assert.True(Vector2.Distance(before.Board, after.Board) < 1f, $"the board moved from {before.Board} to {after.Board}");
+        Assert.True(Vector2.Distance(before.Slot, after.Slot) < 1f, $"the tray moved from {before.Slot} to {after.Slot}");
+    }
+
+    [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 2340)]
     [InlineData(768, 1024)]

@@ -7,7 +7,7 @@ namespace Cubrio.Tests.Screens;
 public class KeyboardMenusTests
 {
     [Fact]
-    public void The_rate_popup_is_answered_from_the_keyboard_starting_on_the_fifth_star()
+    public void The_rate_popup_is_answered_from_the_keyboard_starting_on_its_close_button_not_on_a_star()
     {
         var h = new GameHarness();
         h.PlayToGameOver();
@@ -17,6 +17,9 @@ public class KeyboardMenusTests
 
         h.Canvas.ShowRatePopup();
         h.Host.RunSeconds(0.5);
+        // An Enter meant for the game-over panel rates nothing.
+        Assert.Equal("Close", h.Menus.Focus.Focused?.Node.Name);
+        h.Press(Key.Down, settleFrames: 2);
         Assert.Equal("Star5", h.Menus.Focus.Focused?.Node.Name);
         h.Press(Key.Left, settleFrames: 2);
         Assert.Equal("Star4", h.Menus.Focus.Focused?.Node.Name);

@@ -20,6 +20,8 @@ public class MusicTests
         public bool IsPlaying(AudioPlayer player) => Playing.Contains(player);
 
         public void SetMasterVolume(float volume) { }
+
+        public void SetPaused(bool paused) { }
     }
 
     private static (GameHarness Game, Speaker Speaker) Launch(PreferenceStore store)

@@ -61,6 +61,7 @@ public sealed partial class SimulatedAdNetwork
         _shownAt = Now;
         Closable = false;
         _overlay?.TestAd.Open(ad);
+        Cover();
         _log.Info($"ad network: showing a test {ad.Format} ...{Tail(ad.AdUnitId)}");
         var value = ValueFor(ad.Format);
         Answer(ad.RaiseOpened);
@@ -122,6 +123,7 @@ public sealed partial class SimulatedAdNetwork
         ad.State = SimulatedAdState.Used;
         ad.RewardHandler = null;
         _overlay?.TestAd.Close();
+        Cover();
         _log.Info($"ad network: test {ad.Format} closed");
         Answer(ad.RaiseClosed);
         return true;
@@ -143,6 +145,7 @@ public sealed partial class SimulatedAdNetwork
         if (Showing is not null || LandingFor is not null) return;
         LandingFor = view;
         _overlay?.TestAd.OpenLanding(view);
+        Cover();
         Answer(view.RaiseOpened);
     }
 
@@ -152,9 +155,13 @@ public sealed partial class SimulatedAdNetwork
         if (LandingFor is not { } view) return false;
         LandingFor = null;
         _overlay?.TestAd.Close();
+        Cover();
         Answer(view.RaiseClosed);
         return true;
     }
+
+    /// <summary>The game stands still while the ad or the advertiser page covers it, as it would behind them on a phone.</summary>
+    private void Cover() => _engine?.SetCovered(Showing is not null || LandingFor is not null);
 
     internal void CloseTop()
     {

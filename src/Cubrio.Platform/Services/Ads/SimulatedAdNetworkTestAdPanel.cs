@@ -34,7 +34,8 @@ internal sealed class SimulatedAdNetworkTestAdPanel
         _root.GetComponent<UiRect>()!.Stretch();
         Art.Image(engine, _root, "Backdrop", null, Art.Backdrop, catchesPointer: true).Node.GetComponent<UiRect>()!.Stretch();
         _card = art.CardImage(engine, _root, "Card");
-        Body = _card.Node.AddComponent<UiButton>();
+        // Ads take no keyboard focus: the back key closes the card, as on a phone.
+        Body = _card.Node.AddComponent(new UiButton { TakesFocus = false });
         Body.Click += network.ClickShowing;
         _badge = Art.Image(engine, _card.Node, "Badge", art.Panel, Art.Badge, catchesPointer: false);
         _badgeText = Art.Text(engine, _badge.Node, "Label", Art.BadgeInk);
@@ -45,6 +46,7 @@ internal sealed class SimulatedAdNetworkTestAdPanel
         _note = Art.Text(engine, _card.Node, "Note", Art.Muted);
         _countdown = Art.Text(engine, _card.Node, "Countdown", Art.Ink);
         CloseButton = art.CloseButton(engine, _root, network.CloseTop);
+        CloseButton.TakesFocus = false;
         CloseButton.Node.SetActive(false);
         _root.SetActive(false);
     }
