@@ -19,9 +19,6 @@ namespace Cubrio.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    /// <summary>Text outline thickness, as a share of the line height.</summary>
-    private const float OutlineShare = 0.06f;
-
     /// <summary>Offset copies drawn under a text to make its outline.</summary>
     internal const int OutlineCopies = 8;
 
@@ -136,7 +133,7 @@ internal sealed class SceneRenderer : IDisposable
         outline = outline.WithAlpha(OutlineCopyAlpha(outline.A, fill.A));
         if (outline.A > 0f)
         {
-            var o = lineHeight * OutlineShare;
+            var o = lineHeight * text.OutlineWidth;
             var oc = ToRaylib(outline);
             // Eight offset copies under the text make an outline without a second font.
             for (var k = 0; k < OutlineCopies; k++)

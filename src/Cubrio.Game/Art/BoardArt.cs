@@ -79,4 +79,17 @@ internal static class BoardArt
         c.Fill(p => Sdf.Ring(cell(p), 4.5f), Color.White);
         return new Sprite(c.ToImage("HintOutline"), BlockPixels);
     }
+
+    /// <summary>
+    /// A crisp ring the size of a block: drawn round each cell where a piece would land, over the piece itself, so
+    /// the landing reads on every block colour and under a piece held just above it.
+    /// </summary>
+    public static Sprite LandingRim()
+    {
+        var c = new RasterCanvas(BlockPixels, BlockPixels);
+        const float inset = 6f;
+        Func<Vector2, float> cell = p => Sdf.RoundBox(p, inset, inset, BlockPixels - inset, BlockPixels - inset, BlockRadius - 2f);
+        c.Fill(p => Sdf.Ring(cell(p), 3.5f), Color.White);
+        return new Sprite(c.ToImage("LandingRim"), BlockPixels);
+    }
 }

@@ -9,7 +9,7 @@ namespace Cubrio.Game.Art;
 public sealed class GameArt
 {
     private readonly Task<Sprite>[] _blocks;
-    private readonly Task<Sprite> _cell, _frame, _shadow, _hint, _finger, _trophy, _star, _starEmpty, _crown, _glow,
+    private readonly Task<Sprite> _cell, _frame, _shadow, _hint, _rim, _finger, _trophy, _star, _starEmpty, _crown, _glow,
         _sparkle, _panel, _button, _circle, _ring, _focus, _spinner, _pause, _play, _soundOn, _soundOff, _close, _restart,
         _privacy, _quit, _iconStar, _download, _music, _symbols, _motion, _background;
 
@@ -38,6 +38,7 @@ public sealed class GameArt
         _frame = Draw(BoardArt.Frame);
         _shadow = Draw(BoardArt.Shadow);
         _hint = Draw(BoardArt.HintOutline);
+        _rim = Draw(BoardArt.LandingRim);
         _star = Draw(RewardArt.Star);
         _starEmpty = Draw(RewardArt.StarEmpty);
         _crown = Draw(RewardArt.Crown);
@@ -90,7 +91,7 @@ public sealed class GameArt
     /// <summary>Waits until every picture is drawn.</summary>
     public GameArt WaitAll()
     {
-        Task.WaitAll([.. _blocks, _cell, _frame, _shadow, _hint, _finger, _trophy, _star, _starEmpty, _crown, _glow, _sparkle,
+        Task.WaitAll([.. _blocks, _cell, _frame, _shadow, _hint, _rim, _finger, _trophy, _star, _starEmpty, _crown, _glow, _sparkle,
             _panel, _button, _circle, _ring, _focus, _spinner, _pause, _play, _soundOn, _soundOff, _close, _restart, _privacy,
             _quit, _iconStar, _download, _music, _symbols, _motion, _background, _calendar, _chart, _tick]);
         return this;
@@ -125,6 +126,9 @@ public sealed class GameArt
 
     /// <summary>White glowing outline of one cell, tinted where it is drawn.</summary>
     public Sprite HintOutline => _hint.Result;
+
+    /// <summary>The thin ring round each cell of the drop shadow.</summary>
+    public Sprite LandingRim => _rim.Result;
 
     /// <summary>Pointing hand reaching in from the lower right, 1 x 1.25 units; its pivot is the fingertip.</summary>
     public Sprite Finger => _finger.Result;

@@ -1,21 +1,20 @@
 using System.Numerics;
+using Cubrio.Game.Screens;
 using Cubrio.Platform.Engine;
 using Cubrio.Platform.Graphics;
 
 namespace Cubrio.Game.Board;
 
 /// <summary>
-/// Makes a clear feel like one: every vanishing block bursts into a few chips, two lines or more earn a praise
-/// word, three or more a short shake of the view. It only watches the board and draws, so no score or event
-/// changes; with reduced motion it does nothing. Chips, word and shake are one simulation stepped each frame
-/// over a fixed pool, so a clear allocates nothing.
+/// Makes a clear feel like one: every vanishing block bursts into a few chips, a clear of two lines or a run of
+/// clearing drops (the combo) earns a praise word that grows with it, three lines or more a short shake of the view.
+/// It only watches the board and draws, so no score or event changes. With reduced motion the chips and the shake
+/// stay off and the praise stands still. Chips, word and shake are one simulation stepped each frame over a fixed
+/// pool, so a clear allocates nothing.
 /// </summary>
 public sealed class ClearFeedback : Component
 {
     public const int ChipsPerBlock = 4;
-
-    /// <summary>Praise by lines cleared: two, three, four or more.</summary>
-    public static readonly string[] Praise = ["Good", "Great", "Excellent"];
 
     private const float ChipLife = 0.5f;
     private const float ChipGravity = -11f;
@@ -23,13 +22,20 @@ public sealed class ClearFeedback : Component
     private const float PraiseHold = 0.55f;
     private const float PraiseOut = 0.3f;
     private const float PraiseRise = 0.6f;
+    /// <summary>A letter's mean width against the line height, for keeping a word inside the board.</summary>
+    private const string ComboLabel = "COMBO \u00D7";
+
+    private const float PraiseEm = 0.62f;
+    private const float PraiseMaxWidth = 7.6f;
     private const float ShakeSeconds = 0.32f;
     private const float ShakeAmplitude = 0.13f;
 
     /// <summary>The chips' pool: created once, hidden while idle.</summary>
     public SpriteRenderer[] chips = [];
     public WorldText praise = null!;
-    public Color praiseColour = Color.White;
+
+    /// <summary>The combo's line under the praise word ("COMBO ×3").</summary>
+    public WorldText comboText = null!;
 
     /// <summary>The glint among each block's chips; the others are small copies of the block itself.</summary>
     public Sprite? sparkle;
@@ -43,6 +49,9 @@ public sealed class ClearFeedback : Component
 
     private float _praiseAge = -1f;
     private Vector2 _praiseAt;
+    private float _praiseScale = 1f;
+    private Color _praiseColour = Color.White;
+    private bool _praiseStill;
     private float _shakeAge = -1f;
     private Vector2 _shakeBase;
     private Vector2 _shakeOffset;
@@ -50,19 +59,16 @@ public sealed class ClearFeedback : Component
     /// <summary>The praise word on show, or null.</summary>
     public string? PraiseShown => _praiseAge >= 0f ? praise.Text.ToString() : null;
 
+    /// <summary>The combo's line on show, or null.</summary>
+    public string? ComboShown => _praiseAge >= 0f && comboText.Visible ? comboText.Text.ToString() : null;
+
+    /// <summary>Clearing drops in a row in this game, the last one included; a drop that clears nothing ends the run.</summary>
+    public int Combo { get; private set; }
+
     /// <summary>Chips in flight now.</summary>
     public int ChipsFlying { get; private set; }
 
     public bool Shaking => _shakeAge >= 0f;
-
-    /// <summary>The praise for a clear of so many lines; null below two.</summary>
-    public static string? PraiseFor(int lines) => lines switch
-    {
-        < 2 => null,
-        2 => Praise[0],
-        3 => Praise[1],
-        _ => Praise[2],
-    };
 
     protected override void Start()
     {
@@ -78,27 +84,58 @@ public sealed class ClearFeedback : Component
             chips[i].Visible = false;
         }
         praise.Visible = false;
+        comboText.Visible = false;
+        if (Cubrio_MainCanvasUI.IsLoaded) Cubrio_MainCanvasUI.Main.GameStarted += OnGameStarted;
     }
+
+    protected override void OnDestroy()
+    {
+        if (Cubrio_MainCanvasUI.IsLoaded) Cubrio_MainCanvasUI.Main.GameStarted -= OnGameStarted;
+    }
+
+    private void OnGameStarted() => Combo = 0;
 
     private void OnDropped(int lines, Vector2 where)
     {
+        Combo = lines > 0 ? Combo + 1 : 0;
+        var strength = PraiseTable.Strength(lines, Combo);
+        if (PraiseTable.WordFor(strength) is { } word) ShowPraise(word, strength, where);
         if (PlayerOptions.ReducedMotion) return;
-        if (PraiseFor(lines) is { } word)
-        {
-            praise.Text.Set(word);
-            // Clear of the points that rise from the same place: below them where the board has room, else
-            // well above; and inside the board, so a long word is never cut by the screen's edge.
-            var y = where.Y - 1.3f >= 0.6f ? where.Y - 1.3f : where.Y + 2.4f;
-            _praiseAt = new Vector2(Math.Clamp(where.X, 2f, 5f), y);
-            _praiseAge = 0f;
-            praise.Visible = true;
-            StepPraise();
-        }
         if (lines >= 3)
         {
             if (_shakeAge < 0f) _shakeBase = Engine.Camera.Position;
             _shakeAge = 0f;
         }
+    }
+
+    private void ShowPraise(string word, int strength, Vector2 where)
+    {
+        praise.Text.Set(word);
+        // A long word at a large size would run past the board: it keeps to the board's width.
+        var wide = word.Length * PraiseEm * praise.FontSize;
+        _praiseScale = Math.Min(PraiseTable.ScaleFor(strength), PraiseMaxWidth / wide);
+        _praiseColour = PraiseTable.ColourFor(strength);
+        _praiseStill = PlayerOptions.ReducedMotion;
+        var half = wide * _praiseScale * 0.5f;
+        // Clear of the points that rise from the same place: below them where the board has room, else
+        // above the top of their rise with the combo's line under the word; and inside the board, so the word is
+        // never cut by the screen's edge.
+        var from = Cubrio_MainObjControl.Instant.scoreCtr.StartHeight(where.Y);
+        var y = from - 1.3f >= 0.9f ? from - 1.3f : from + (Combo >= 2 ? 3.1f : 2.4f);
+        var x = half >= 4f ? 3.5f : Math.Clamp(where.X, half - 0.5f, 7.5f - half);
+        _praiseAt = new Vector2(x, y);
+        if (Combo >= 2)
+        {
+            comboText.Text.SetNumber(ComboLabel, Combo);
+            comboText.Visible = true;
+        }
+        else
+        {
+            comboText.Visible = false;
+        }
+        _praiseAge = 0f;
+        praise.Visible = true;
+        StepPraise();
     }
 
     private void OnBlockVanishing(Cubrio_CubeUnit block)
@@ -162,6 +199,7 @@ public sealed class ClearFeedback : Component
     }
 
     /// <summary>Pops in with a little overshoot, holds, then rises and fades.</summary>
+    /// <remarks>Still, it shows at its full size for the same time and then goes, with nothing moving.</remarks>
     private void StepPraise()
     {
         var a = _praiseAge;
@@ -169,20 +207,29 @@ public sealed class ClearFeedback : Component
         {
             _praiseAge = -1f;
             praise.Visible = false;
+            comboText.Visible = false;
             return;
         }
-        float scale, alpha = 1f, rise = 0f;
-        if (a < PraiseIn) scale = Tween.Evaluate(Ease.OutBack, a / PraiseIn);
-        else scale = 1f;
-        if (a > PraiseIn + PraiseHold)
+        float scale = 1f, alpha = 1f, rise = 0f;
+        if (!_praiseStill)
         {
-            var t = (a - PraiseIn - PraiseHold) / PraiseOut;
-            alpha = 1f - t;
-            rise = PraiseRise * t;
+            if (a < PraiseIn) scale = Tween.Evaluate(Ease.OutBack, a / PraiseIn);
+            if (a > PraiseIn + PraiseHold)
+            {
+                var t = (a - PraiseIn - PraiseHold) / PraiseOut;
+                alpha = 1f - t;
+                rise = PraiseRise * t;
+            }
         }
+        scale *= _praiseScale;
         praise.Node.Position = new Vector3(_praiseAt.X, _praiseAt.Y + rise, 0f);
         praise.Node.LocalScale = new Vector3(scale, scale, 1f);
-        praise.Color = praiseColour.WithAlpha(alpha);
+        praise.Color = _praiseColour.WithAlpha(alpha);
+        if (!comboText.Visible) return;
+        comboText.Node.Position = new Vector3(_praiseAt.X, _praiseAt.Y + rise - praise.FontSize * _praiseScale * 0.5f - comboText.FontSize * 0.6f, 0f);
+        var comboScale = _praiseStill ? 1f : Math.Min(1f, scale / _praiseScale);
+        comboText.Node.LocalScale = new Vector3(comboScale, comboScale, 1f);
+        comboText.Color = Color.White.WithAlpha(alpha);
     }
 
     private void StepShake(float dt)

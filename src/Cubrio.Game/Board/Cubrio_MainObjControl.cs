@@ -32,8 +32,9 @@ public sealed class Cubrio_MainObjControl : Component
     {
         Engine.Clock.TargetFrameRate = 60;
         Engine.Clock.TimeScale = 1f;
-        screenCtr.Fix(grid.numberRow, grid.numberCol);
+        // Reachable before the layout runs: a landscape layout tells the drag the tray's size.
         main = this;
+        screenCtr.Fix(grid.numberRow, grid.numberCol);
     }
 
     protected override void OnDestroy()

@@ -73,6 +73,17 @@ public sealed class Cubrio_NextViewer : Component
         if (!isMoving && state != State.Null && listBlock.Count > 0 && listBlock[0].position.Y > -50f) ShowAllBlock();
     }
 
+    /// <summary>Draws this slot's pieces at another size from now on, the one on it included.</summary>
+    public void Rescale(float newScale)
+    {
+        if (newScale <= 0f || newScale == scale) return;
+        var k = newScale / scale;
+        scale = newScale;
+        for (var i = 0; i < listBlockLocalPos.Length; i++) listBlockLocalPos[i] *= k;
+        foreach (var u in listBlock) u.SetScale(newScale);
+        if (!isMoving && state != State.Null && listBlock.Count > 0 && listBlock[0].position.Y > -50f) ShowAllBlock();
+    }
+
     public void SetPattem(List<Cubrio_CubeUnit> listUnit, Types type, bool isRotate)
     {
         var turns = isRotate && type is not (Types.O0 or Types.O1 or Types.I3) ? (turnRandom ?? Engine.Random).Range(0, 3) : 0;

@@ -17,6 +17,12 @@ public sealed class Cubrio_ScoreCtr : Component
     public float G = -2.4f;
     public float duration = 0.9f;
 
+    /// <summary>
+    /// The highest a text's middle may rise to (world units): a clear on the top rows starts its text low enough
+    /// that it stays on the board and never runs into the score above it.
+    /// </summary>
+    public float ceiling = float.PositiveInfinity;
+
     /// <summary>Texts made in all.</summary>
     public int CreatedTexts { get; private set; }
 
@@ -32,7 +38,7 @@ public sealed class Cubrio_ScoreCtr : Component
     {
         var text = GetText();
         text.Text.SetNumber(score, '+');
-        text.Node.Position = new Vector3(pos.X, pos.Y, 0f);
+        text.Node.Position = new Vector3(pos.X, StartHeight(pos.Y), 0f);
         StartCoroutine(Rise(text));
     }
 
@@ -48,6 +54,16 @@ public sealed class Cubrio_ScoreCtr : Component
             yield return null;
         }
         SetText(text);
+    }
+
+    /// <summary>Where a text asked for at height <paramref name="y"/> starts its rise, kept under the ceiling.</summary>
+    public float StartHeight(float y) => Math.Min(y, ceiling - HighestRise());
+
+    /// <summary>How far above its start a text gets in its life: the top of its arc, or where it is at the end.</summary>
+    public float HighestRise()
+    {
+        var peak = G < 0f ? Math.Min(duration, -speed0 / G) : duration;
+        return Math.Max(0f, speed0 * peak + G * 0.5f * peak * peak);
     }
 
     public WorldText GetText()

@@ -7,7 +7,9 @@ namespace Cubrio.Game.Board;
 
 /// <summary>
 /// The scripted first game: three prepared boards, each solved by one piece at one place, with a finger
-/// showing the first two moves. After the second board the game switches to normal play.
+/// showing the first two moves. The finger carries a see-through copy of the piece from the tray and sets it
+/// down in the gap, its tip on the gap's middle, so the move it shows is the move to make. After the second board
+/// the game switches to normal play.
 /// </summary>
 public sealed class Cubrio_Tutorial : Component
 {
@@ -33,18 +35,28 @@ public sealed class Cubrio_Tutorial : Component
     public Vector3 normalScale = new(0.8f, 0.8f, 1f);
     public Vector3 smallScale = new(0.66f, 0.66f, 1f);
 
+    /// <summary>The carried copy: one picture per block, placed round the fingertip.</summary>
+    public Node ghost = null!;
+    public Cubrio.Platform.Graphics.SpriteRenderer[] ghostBlocks = [];
+    public float ghostAlpha = 0.85f;
+
+    /// <summary>Where the finger waits between two showings, from the tray piece: beside it, clear of the caption.</summary>
+    public Vector2 restOffset = new(1.4f, 0.55f);
+
     /// <summary>A board of the script was set up (1, 2 or 3), for the caption that explains it.</summary>
     public event Action<int>? BoardOpened;
 
     private Vector2 _fingerStart;
     private Vector2 _fingerTarget;
     private bool _hasFinger;
+    private bool _carrying;
 
     public void Preload()
     {
         if (Cubrio_MainState.typePlay != TypePlay.Tutorial) return;
         grid = Cubrio_MainObjControl.Instant.grid;
         finger.SetActive(false);
+        Carry(false);
         normalScale = new Vector3(0.8f, 0.8f, 1f);
         smallScale = new Vector3(0.66f, 0.66f, 1f);
     }
@@ -53,6 +65,7 @@ public sealed class Cubrio_Tutorial : Component
     {
         state = State.Step0;
         finger.SetActive(false);
+        Carry(false);
         Next();
     }
 
@@ -167,20 +180,54 @@ public sealed class Cubrio_Tutorial : Component
     {
         if (!_hasFinger) return;
         FingerMove?.Stop();
+        Carry(false);
         finger.SetActive(true);
         FingerMove = StartCoroutine(FingerLoop(_fingerStart, _fingerTarget));
     }
 
     public void StopFinger()
     {
+        Carry(false);
         if (FingerMove is null) return;
         FingerMove.Stop();
         finger.SetActive(false);
     }
 
+    /// <summary>Whether the copy of the piece is shown.</summary>
+    public bool Carrying => _carrying;
+
+    /// <summary>Shows the copy of the tray piece round the fingertip, or hides it.</summary>
+    private void Carry(bool on)
+    {
+        _carrying = on;
+        if (ghost is null) return;
+        if (!on)
+        {
+            ghost.SetActive(false);
+            return;
+        }
+        var blocks = Slot.listBlock;
+        var centre = Vector2.Zero;
+        foreach (var b in blocks) centre += new Vector2(b.indexCol, b.indexRow);
+        centre /= Math.Max(1, blocks.Count);
+        for (var i = 0; i < ghostBlocks.Length; i++)
+        {
+            var shown = i < blocks.Count;
+            var r = ghostBlocks[i];
+            r.Visible = shown;
+            if (!shown) continue;
+            r.Sprite = blocks[i].myData.sprite;
+            r.Color = Cubrio.Platform.Graphics.Color.White.WithAlpha(ghostAlpha);
+            r.Node.LocalPosition = new Vector3(blocks[i].indexCol - centre.X, blocks[i].indexRow - centre.Y, 0f);
+        }
+        ghost.Position = finger.Position;
+        ghost.SetActive(true);
+    }
+
     public CoroutineHandle StartMoveFinger(Vector2 startPos, Vector2 targetPos)
     {
         FingerMove?.Stop();
+        Carry(false);
         _fingerStart = startPos;
         _fingerTarget = targetPos;
         _hasFinger = true;
@@ -190,17 +237,21 @@ public sealed class Cubrio_Tutorial : Component
 
     private IEnumerator FingerLoop(Vector2 startPos, Vector2 targetPos)
     {
-        var rest = startPos + new Vector2(0.5f, -0.5f);
+        var rest = startPos + restOffset;
         var tenth = new WaitForSeconds(0.1f);
         var pause = new WaitForSeconds(0.3f);
+        var hold = new WaitForSeconds(0.25f);
         while (true)
         {
             yield return Move(Here(), startPos, durationMoveShort);
             yield return tenth;
             yield return Scale(normalScale, smallScale);
+            Carry(true);
             yield return tenth;
             yield return Move(startPos, targetPos, durationMoveUp);
+            yield return hold;
             yield return Scale(smallScale, normalScale);
+            Carry(false);
             yield return tenth;
             yield return Move(targetPos, rest, durationMoveDown);
             yield return pause;
@@ -217,9 +268,11 @@ public sealed class Cubrio_Tutorial : Component
             t += DeltaTime;
             var p = Vector2.Lerp(from, to, Math.Clamp(t / duration, 0f, 1f));
             finger.Position = new Vector3(p, 0f);
+            if (_carrying) ghost.Position = finger.Position;
             yield return null;
         }
         finger.Position = new Vector3(to, 0f);
+        if (_carrying) ghost.Position = finger.Position;
     }
 
     private IEnumerator Scale(Vector3 from, Vector3 to)

@@ -21,7 +21,7 @@ public sealed class KeyboardPlay : Component, IBackKeyHandler
     /// The held piece floats this far above its cell (in cells), so the drop shadow under it shows where it
     /// will land, as it does under a finger's piece; too little to round to another cell.
     /// </summary>
-    private const float Lift = 0.2f;
+    private const float Lift = 0.42f;
 
     private static readonly Vec2 BoardMiddle = new(3, 3);
 

@@ -22,7 +22,7 @@ public sealed class TutorialCaption : Component
     public const string KeysLine = "Keys: Enter picks up, arrows move, Enter drops";
 
     /// <summary>Space between the caption and the keys under it (world units).</summary>
-    public const float KeysGap = 0.12f;
+    public const float KeysGap = 0.04f;
 
     private const float FadeSeconds = 0.3f;
 

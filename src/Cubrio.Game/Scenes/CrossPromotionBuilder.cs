@@ -26,16 +26,21 @@ public static class CrossPromotionBuilder
     private const string HouseAdSubtitle = "Free puzzles from the makers of Cubrio";
     private const string RowHeading = "MORE GAMES";
 
-    private static readonly Vector2 PanelSize = new(920f, 1340f);
-    private static readonly Vector2 BigTileSize = new(820f, 600f);
-    private const float BigTileY = -570f;
-    private static readonly Vector2 SmallTileSize = new(395f, 395f);
+    private static readonly Vector2 PanelSize = new(920f, 1440f);
+    private static readonly Vector2 BigTileSize = new(820f, 640f);
+    private const float BigTileY = -600f;
+    private static readonly Vector2 SmallTileSize = new(395f, 460f);
     private const float SmallTileX = 212f;
-    private const float SmallTileY = -1105f;
+    private const float SmallTileY = -1170f;
     private const float TileInset = 14f;
-    private const float BadgeSize = 96f;
-    private const float CloseSize = 100f;
-    private const float CloseInset = 62f;
+
+    /// <summary>The strip under a tile's picture where its download badge stands, so the badge never covers the art.</summary>
+    private const float BadgeStrip = 84f;
+    private static readonly Vector2 BadgeSize = new(210f, 66f);
+
+    // The close disc stands wholly inside the card, clear of its round corner.
+    private const float CloseSize = 96f;
+    private const float CloseInset = 84f;
 
     private static readonly Vector2 IconSize = new(170f, 170f);
     private const float IconBadgeSize = 54f;
@@ -63,7 +68,7 @@ public static class CrossPromotionBuilder
         Backdrop(engine, panelRoot, SceneData.BackdropColour);
         var panel = Rect(engine, panelRoot, "Panel", Centre, Vector2.Zero, PanelSize);
         panel.AddComponent(new UiImage { Sprite = art.Panel, Color = Rim });
-        panel.AddComponent(new FitInCanvas());
+        panel.AddComponent(new FitInCanvas { aboveBanner = true });
         var face = engine.CreateNode("Face", panel);
         face.AddComponent<UiRect>().Stretch(6f, 6f, 6f, 6f);
         face.AddComponent(new UiImage { Sprite = art.Panel, Color = SceneData.PanelColour });
@@ -99,13 +104,15 @@ public static class CrossPromotionBuilder
         tile.AddComponent(new UiImage { Sprite = art.Panel, Color = TileFace });
         tile.AddComponent<UiButton>();
         var picture = engine.CreateNode("Picture", tile);
-        picture.AddComponent<UiRect>().Stretch(TileInset, TileInset, TileInset, TileInset);
+        picture.AddComponent<UiRect>().Stretch(TileInset, TileInset + BadgeStrip, TileInset, TileInset);
         var image = picture.AddComponent(new UiImage { PreserveAspect = true, RaycastTarget = false, Enabled = false });
-        var spinner = Image(engine, tile, "Loading", art.Spinner, SpinnerColour, Centre, Vector2.Zero, new Vector2(110f, 110f));
+        var spinner = Image(engine, tile, "Loading", art.Spinner, SpinnerColour, Centre, new Vector2(0f, BadgeStrip * 0.5f), new Vector2(110f, 110f));
         spinner.Node.AddComponent(new RotateZ());
-        var badge = Rect(engine, tile, "Download", BottomRight, new Vector2(-BadgeSize * 0.5f - 18f, BadgeSize * 0.5f + 18f), new Vector2(BadgeSize, BadgeSize));
-        badge.AddComponent(new UiImage { Sprite = art.Circle, Color = SceneData.PlayColour, RaycastTarget = false });
-        Image(engine, badge, "Icon", art.IconDownload, Color.White, Centre, Vector2.Zero, new Vector2(BadgeSize * 0.56f, BadgeSize * 0.56f));
+        var badge = Rect(engine, tile, "Download", Bottom, new Vector2(0f, TileInset + BadgeStrip * 0.5f - 4f), BadgeSize);
+        badge.AddComponent(new UiImage { Sprite = art.Button, Color = SceneData.PlayColour, RaycastTarget = false });
+        var icon = BadgeSize.Y * 0.6f;
+        Image(engine, badge, "Icon", art.IconDownload, Color.White, Centre, new Vector2(-BadgeSize.X * 0.5f + BadgeSize.Y * 0.62f, 0f), new Vector2(icon, icon));
+        Text(engine, badge, "Label", "GET", 40f, Color.White, Centre, new Vector2(BadgeSize.Y * 0.3f, 0f), new Vector2(BadgeSize.X - BadgeSize.Y, BadgeSize.Y));
         badge.SetActive(false);
         var item = tile.AddComponent(new AdsItem { Loading = spinner.Node, download = badge, AppImage = image, imageindex = index });
         var press = tile.AddComponent(new OnClickCanvasButton { scaleZoom = new Vector3(1.04f, 1.04f, 1f) });

@@ -180,7 +180,7 @@ public static class MainScene
     private static Cubrio_GroundView DropShadow(GameEngine engine, GameArt art) =>
         engine.CreateNode("DropShadow").AddComponent(new Cubrio_GroundView
         {
-            shadowTemplate = g => MakeOverlay(engine, "ShadowBlock", art.BlockSprites[0], SceneData.GroundShadowTint, -5),
+            shadowTemplate = g => MakeShadow(engine, art),
         });
 
     private static ShowHelpCtr Hint(GameEngine engine, GameArt art) =>
@@ -198,6 +198,7 @@ public static class MainScene
             speed0 = SceneData.ScoreSpeed0,
             G = SceneData.ScoreGravity,
             duration = SceneData.ScoreDuration,
+            ceiling = SceneData.BoardSize - 1 - SceneData.ScoreTextSize * 0.5f + 0.5f,
         });
 
     private static Cubrio_PlaneView Drag(GameEngine engine) =>
@@ -222,9 +223,17 @@ public static class MainScene
         hand.LocalScale = new Vector3(SceneData.FingerPictureScale, SceneData.FingerPictureScale, 1f);
         hand.AddComponent(new SpriteRenderer { Sprite = art.Finger, SortingOrder = 30 });
         finger.SetActive(false);
+        // The piece the finger carries: at most four blocks in the tutorial's pieces, under the hand.
+        var ghost = engine.CreateNode("TutorialGhost");
+        var ghostBlocks = new SpriteRenderer[4];
+        for (var i = 0; i < ghostBlocks.Length; i++)
+            ghostBlocks[i] = engine.CreateNode("GhostBlock", ghost).AddComponent(new SpriteRenderer { Sprite = art.BlockSprites[0], SortingOrder = 28 });
+        ghost.SetActive(false);
         return engine.CreateNode("Tutorial").AddComponent(new Cubrio_Tutorial
         {
             finger = finger,
+            ghost = ghost,
+            ghostBlocks = ghostBlocks,
             durationMoveUp = SceneData.FingerDrag,
             durationMoveDown = SceneData.FingerReturn,
             durationScale = SceneData.FingerPress,
@@ -321,11 +330,20 @@ public static class MainScene
         var word = engine.CreateNode("Praise", node).AddComponent(new WorldText
         {
             FontSize = SceneData.PraiseSize,
-            OutlineColor = new Color(0.05f, 0.06f, 0.15f, 0.85f),
+            OutlineColor = SceneData.PopOutline,
+            OutlineWidth = SceneData.PopOutlineWidth,
             SortingOrder = 22,
             Visible = false,
         });
-        node.AddComponent(new ClearFeedback { chips = chips, praise = word, sparkle = art.Sparkle, praiseColour = SceneData.BestColour });
+        var combo = engine.CreateNode("Combo", node).AddComponent(new WorldText
+        {
+            FontSize = SceneData.ComboSize,
+            OutlineColor = SceneData.PopOutline,
+            OutlineWidth = SceneData.PopOutlineWidth,
+            SortingOrder = 22,
+            Visible = false,
+        });
+        node.AddComponent(new ClearFeedback { chips = chips, praise = word, comboText = combo, sparkle = art.Sparkle });
     }
 
     /// <summary>The tutorial's line under the board, with the keys under it.</summary>
@@ -404,6 +422,14 @@ public static class MainScene
         return node;
     }
 
+    /// <summary>A cell of the drop shadow: the piece's block see-through, ringed in white above the held piece.</summary>
+    private static SpriteRenderer MakeShadow(GameEngine engine, GameArt art)
+    {
+        var shadow = MakeOverlay(engine, "ShadowBlock", art.BlockSprites[0], SceneData.GroundShadowTint, -5);
+        engine.CreateNode("Rim", shadow.Node).AddComponent(new SpriteRenderer { Sprite = art.LandingRim, Color = SceneData.LandingRimTint, SortingOrder = GameDefine.selectingLayer + 1 });
+        return shadow;
+    }
+
     private static SpriteRenderer MakeOverlay(GameEngine engine, string name, Sprite sprite, Color tint, int order)
     {
         var node = engine.CreateNode(name);
@@ -418,7 +444,8 @@ public static class MainScene
         {
             FontSize = SceneData.ScoreTextSize,
             SortingOrder = 20,
-            OutlineColor = new Color(0f, 0f, 0f, 0.45f),
+            OutlineColor = SceneData.PopOutline,
+            OutlineWidth = SceneData.PopOutlineWidth,
             Visible = false,
         });
     }

@@ -45,7 +45,9 @@ public static class SceneData
     public const float DistanceTouch = 2.1f;
     public const float PickUpDuration = 0.13f;
     public const float DropSpeed = 45f;
-    public static readonly Color GroundShadowTint = new(1f, 1f, 1f, 0.38f);
+    // Dense enough that a yellow piece's shadow reads as gold, not as dark olive on the navy board.
+    public static readonly Color GroundShadowTint = new(1f, 1f, 1f, 0.74f);
+    public static readonly Color LandingRimTint = new(1f, 1f, 1f, 0.8f);
     public static readonly Color HintTint = new(1f, 1f, 1f, 0.95f);
 
     /// <summary>Game clock speed of the self-playing mode when none is asked for.</summary>
@@ -56,10 +58,10 @@ public static class SceneData
     public const float FingerReturn = 0.35f;
     public const float FingerPress = 0.14f;
     public const float FingerApproach = 0.25f;
-    public const float FingerPictureScale = 1.7f;
+    public const float FingerPictureScale = 1.3f;
 
-    // Tutorial caption, under the board (world units).
-    public static readonly Vector2 CaptionPosition = new(3.5f, -1.2f);
+    // Tutorial caption, under the tray: its middle and how far below the slots (world units).
+    public static readonly Vector2 CaptionPosition = new(3.5f, -1.45f);
     public const float CaptionSize = 0.42f;
     public const float CaptionKeysSize = 0.28f;
     public static readonly Color CaptionColour = Color.FromHex("#F4F6FF");
@@ -67,13 +69,20 @@ public static class SceneData
     // Clear feedback.
     public const int ChipPool = 128;
     public const float PraiseSize = 1.05f;
+    public const float ComboSize = 0.5f;
+
+    /// <summary>The pop-ups' outline: the board's deepest navy, thick enough to carry a bright fill over a yellow block.</summary>
+    public static readonly Color PopOutline = Color.FromHex("#0B0E1F");
+    public const float PopOutlineWidth = 0.1f;
 
     // Floating score.
     public const float ScoreTextSize = 0.95f;
-    public static readonly Color ScoreStart = Color.FromHex("#FFFFFF");
-    // Only the opacity falls: a hue that drifts while the text thins out over the dark outline and the board
-    // reads as a muddy smudge rather than a fade.
-    public static readonly Color ScoreEnd = ScoreStart.WithAlpha(0f);
+    // The opacity starts above full and the drawing clamps it: the rise's straight fade then holds the text at full
+    // strength for its first two thirds and thins it out only in the last third, where a text fading all the way
+    // read as a gray number. Only the opacity falls: a hue that drifts while the text thins out over the dark
+    // outline and the board reads as a muddy smudge rather than a fade.
+    public static readonly Color ScoreStart = Color.White.WithAlpha(3f);
+    public static readonly Color ScoreEnd = Color.White.WithAlpha(0f);
     public const float ScoreSpeed0 = 2.8f;
     public const float ScoreGravity = -2.6f;
     public const float ScoreDuration = 0.9f;
@@ -114,6 +123,13 @@ public static class SceneData
     public static readonly Color TrophyGlow = Color.FromHex("#FFD45C66");
     public const float FadeHalf = 0.22f;
     public const float GameOverReasonY = 800f;
+    public static readonly Color GameOverBackdropColour = Color.FromHex("#0B0E1FF0");
+    public const float GameOverCardY = 50f;
+    public static readonly Vector2 GameOverCardSize = new(860f, 1240f);
+
+    /// <summary>The rim of the game's cards: a lighter navy a few units wide.</summary>
+    public const float CardRim = 6f;
+    public static readonly Color CardRimColour = Color.FromHex("#3A4680");
 
     // Pause panel: nine rows of buttons under the title.
     public const float PausePanelHeight = 1510f;
@@ -121,6 +137,8 @@ public static class SceneData
     public const float PauseRowStep = 140f;
     public const float PauseRowHeight = 118f;
     public const float PauseFontSize = 50f;
+    public static readonly Color ToggleOffColour = Color.FromHex("#161B36");
+    public static readonly Color ToggleKnobOff = Color.FromHex("#7C86AE");
     public static readonly Color ReasonColour = Color.FromHex("#DDE2F7");
 
     // The notice line: a dark pill low on the screen, clear of the panels' buttons.

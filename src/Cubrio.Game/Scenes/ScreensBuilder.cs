@@ -41,11 +41,16 @@ internal static class ScreensBuilder
     {
         var root = FullScreen(engine, canvas, "GameOver");
         var group = Group(root);
-        Backdrop(engine, root, SceneData.BackdropColour);
+        // Dense enough that nothing of the tray reads through; the gray board has had its moment before this fades in.
+        Backdrop(engine, root, SceneData.GameOverBackdropColour);
 
-        var glow = Image(engine, root, "TrophyGlow", art.Glow, SceneData.TrophyGlow, Centre, new Vector2(0f, 540f), new Vector2(560f, 560f));
+        // Everything of the result stands on one card; the trophy sits on its top edge.
+        var cardY = SceneData.GameOverCardY;
+        Card(engine, art, root, "Card", new Vector2(0f, cardY), SceneData.GameOverCardSize);
+        var top = cardY + SceneData.GameOverCardSize.Y * 0.5f;
+        var glow = Image(engine, root, "TrophyGlow", art.Glow, SceneData.TrophyGlow, Centre, new Vector2(0f, top - 70f), new Vector2(520f, 520f));
         glow.Node.AddComponent(new UILightRepeat { uiImage = glow, duration = 0.8f, delayStart = 0.2f, waitDelay = 0.4f, fromAlpha = 0.25f, toAlpha = 0.6f });
-        var trophy = Image(engine, root, "Trophy", art.Trophy, Color.White, Centre, new Vector2(0f, 540f), new Vector2(320f, 320f));
+        var trophy = Image(engine, root, "Trophy", art.Trophy, Color.White, Centre, new Vector2(0f, top - 70f), new Vector2(290f, 290f));
         var shaker = trophy.Node.AddComponent(new CupShaker
         {
             duration = 0.45f,
@@ -59,21 +64,23 @@ internal static class ScreensBuilder
             scale = 1.18f,
         });
 
-        var newBest = Rect(engine, root, "NewBest", Centre, new Vector2(0f, 330f), new Vector2(520f, 100f));
+        var newBest = Rect(engine, root, "NewBest", Centre, new Vector2(0f, top - 300f), new Vector2(480f, 92f));
         newBest.AddComponent(new UiImage { Sprite = art.Button, Color = SceneData.BestColour });
-        Text(engine, newBest, "Label", "NEW BEST!", 58f, SceneData.Background, Centre, Vector2.Zero, new Vector2(520f, 100f));
+        Text(engine, newBest, "Label", "NEW BEST!", 54f, SceneData.Background, Centre, Vector2.Zero, new Vector2(480f, 92f));
         newBest.AddComponent(new UIShaker { duration = 0.9f, delay = 0.6f, fromAngle = -4f, toAngle = 4f });
 
-        Text(engine, root, "ScoreLabel", "SCORE", 52f, SceneData.MutedText, Centre, new Vector2(0f, 210f), new Vector2(600f, 70f));
-        var score = Text(engine, root, "Score", "0", 210f, Color.White, Centre, new Vector2(0f, 70f), new Vector2(900f, 230f));
-        Image(engine, root, "Crown", art.Crown, SceneData.BestColour, Centre, new Vector2(-150f, -95f), new Vector2(72f, 72f));
-        Text(engine, root, "BestLabel", "BEST", 56f, SceneData.BestColour, Centre, new Vector2(-40f, -95f), new Vector2(160f, 80f));
-        var best = Text(engine, root, "Best", "0", 60f, SceneData.BestColour, Centre, new Vector2(50f, -95f), new Vector2(300f, 80f), TextAlign.Left);
+        Text(engine, root, "ScoreLabel", "SCORE", 50f, SceneData.MutedText, Centre, new Vector2(0f, top - 410f), new Vector2(600f, 70f));
+        var score = Text(engine, root, "Score", "0", 200f, Color.White, Centre, new Vector2(0f, top - 556f), new Vector2(820f, 200f));
+        // Crown, label and number as one row: the number grows to the right, away from the label.
+        var bestY = top - 700f;
+        Image(engine, root, "Crown", art.Crown, SceneData.BestColour, Centre, new Vector2(-190f, bestY + 4f), new Vector2(68f, 68f));
+        Text(engine, root, "BestLabel", "BEST", 54f, SceneData.BestColour, Centre, new Vector2(-70f, bestY), new Vector2(170f, 80f));
+        var best = Text(engine, root, "Best", "0", 58f, SceneData.BestColour, Centre, new Vector2(30f, bestY), new Vector2(320f, 80f), TextAlign.Left);
         best.Node.GetComponent<UiRect>()!.Pivot = new Vector2(0f, 0.5f);
 
         var reason = Text(engine, root, "Reason", "No more room", 54f, SceneData.ReasonColour, Centre, new Vector2(0f, SceneData.GameOverReasonY), new Vector2(1000f, 70f));
-        var again = Button(engine, root, "TryAgain", art.Button, SceneData.PlayColour, Centre, new Vector2(0f, -330f), new Vector2(640f, 170f), "PLAY AGAIN", art.IconRestart, 66f);
-        var rate = Button(engine, root, "Rate", art.Button, SceneData.QuietButtonColour, Centre, new Vector2(0f, -530f), new Vector2(440f, 120f), "RATE US", art.IconStar, 50f);
+        var again = Button(engine, root, "TryAgain", art.Button, SceneData.PlayColour, Centre, new Vector2(0f, top - 900f), new Vector2(620f, 160f), "PLAY AGAIN", art.IconRestart, 64f);
+        var rate = Button(engine, root, "Rate", art.Button, SceneData.QuietButtonColour, Centre, new Vector2(0f, top - 1080f), new Vector2(420f, 110f), "RATE US", art.IconStar, 48f);
         var promoted = Rect(engine, root, "PromotedApps", Bottom, new Vector2(0f, 190f), new Vector2(1000f, 220f));
 
         var lost = root.AddComponent(new Cubrio_LostScript
@@ -103,8 +110,8 @@ internal static class ScreensBuilder
         var root = FullScreen(engine, canvas, "Pause");
         var group = Group(root);
         Backdrop(engine, root, SceneData.BackdropColour);
-        var panel = Rect(engine, root, "Panel", Centre, new Vector2(0f, 0f), new Vector2(820f, SceneData.PausePanelHeight));
-        panel.AddComponent(new UiImage { Sprite = art.Panel, Color = SceneData.PanelColour });
+        var panel = Card(engine, art, root, "Panel", Vector2.Zero, new Vector2(820f, SceneData.PausePanelHeight));
+        panel.AddComponent(new FitInCanvas { margin = 30f, aboveBanner = true });
         Text(engine, panel, "Title", "PAUSED", 96f, Color.White, Top, new Vector2(0f, -110f), new Vector2(700f, 120f));
 
         var size = new Vector2(620f, SceneData.PauseRowHeight);
@@ -114,16 +121,17 @@ internal static class ScreensBuilder
         var resume = Row("Resume", SceneData.PlayColour, "RESUME", art.IconPlay);
         var restart = Row("Restart", SceneData.RestartColour, "RESTART", art.IconRestart);
         var statistics = Row("Statistics", SceneData.QuietButtonColour, "STATISTICS", art.IconChart);
-        var sound = Row("Sound", SceneData.QuietButtonColour, "SOUND ON", art.IconSoundOn);
-        var music = Row("Music", SceneData.QuietButtonColour, "MUSIC OFF", art.IconMusic);
-        var symbols = Row("Symbols", SceneData.QuietButtonColour, "SYMBOLS OFF", art.IconSymbols);
-        var motion = Row("Motion", SceneData.QuietButtonColour, "MOTION ON", art.IconMotion);
+        var sound = Row("Sound", SceneData.QuietButtonColour, "SOUND", art.IconSoundOn);
+        var music = Row("Music", SceneData.QuietButtonColour, "MUSIC", art.IconMusic);
+        var symbols = Row("Symbols", SceneData.QuietButtonColour, "SYMBOLS", art.IconSymbols);
+        var motion = Row("Motion", SceneData.QuietButtonColour, "MOTION", art.IconMotion);
         var privacy = Row("Privacy", SceneData.QuietButtonColour, "PRIVACY", art.IconPrivacy);
         var quit = Row("Quit", SceneData.QuitColour, "QUIT", art.IconQuit);
-        Switch(music, "MUSIC", () => PlayerOptions.Music, v => PlayerOptions.Music = v, playMusic);
-        Switch(symbols, "SYMBOLS", () => PlayerOptions.ColourPatterns, v => PlayerOptions.ColourPatterns = v, showSymbols);
-        // Shown the way round a player reads it: MOTION OFF is the reduced motion.
-        Switch(motion, "MOTION", () => !PlayerOptions.ReducedMotion, v => PlayerOptions.ReducedMotion = !v, null);
+        var soundToggle = ToggleRow(engine, art, sound);
+        Switch(ToggleRow(engine, art, music), music, "MUSIC", () => PlayerOptions.Music, v => PlayerOptions.Music = v, playMusic);
+        Switch(ToggleRow(engine, art, symbols), symbols, "SYMBOLS", () => PlayerOptions.ColourPatterns, v => PlayerOptions.ColourPatterns = v, showSymbols);
+        // Named the way round a player reads it: MOTION switched off is the reduced motion.
+        Switch(ToggleRow(engine, art, motion), motion, "MOTION", () => !PlayerOptions.ReducedMotion, v => PlayerOptions.ReducedMotion = !v, null);
 
         var pause = root.AddComponent(new Cubrio_PauseScript
         {
@@ -132,6 +140,7 @@ internal static class ScreensBuilder
             soundOn = art.IconSoundOn,
             soundOff = art.IconSoundOff,
             soundLabel = sound.Node.Children[1].GetComponent<UiText>(),
+            soundToggle = soundToggle,
         });
         resume.PreferredFocus = true;
         Clickable(resume, pause.UnPause);
@@ -142,6 +151,17 @@ internal static class ScreensBuilder
         Clickable(quit, pause.Exit);
         root.SetActive(false);
         return pause;
+    }
+
+    /// <summary>A panel of the game's navy glass: a lighter rim round a deep card, so it stands off the dimmed board.</summary>
+    public static Node Card(GameEngine engine, GameArt art, Node parent, string name, Vector2 position, Vector2 size)
+    {
+        var rim = SceneData.CardRim;
+        var node = Rect(engine, parent, name, Centre, position, size + new Vector2(rim * 2f, rim * 2f));
+        node.AddComponent(new UiImage { Sprite = art.Panel, Color = SceneData.CardRimColour, RaycastTarget = true });
+        var card = Rect(engine, node, "Face", Centre, Vector2.Zero, size);
+        card.AddComponent(new UiImage { Sprite = art.Panel, Color = SceneData.PanelColour });
+        return node;
     }
 
     public static FaderControl Fader(GameEngine engine)
@@ -175,13 +195,47 @@ internal static class ScreensBuilder
         return image;
     }
 
-    /// <summary>Makes a button the switch of one of the player's options.</summary>
-    public static OptionSwitch Switch(UiButton button, string name, Func<bool> read, Action<bool> write, Action<bool>? changed)
+    /// <summary>
+    /// Turns a pause row into a switch's row: the label moves left beside its icon and names the thing, and a
+    /// toggle on the right shows whether it is on.
+    /// </summary>
+    public static ToggleView ToggleRow(GameEngine engine, GameArt art, UiButton row)
+    {
+        var node = row.Node;
+        var size = node.GetComponent<UiRect>()!.SizeDelta;
+        var label = node.Children[1].GetComponent<UiText>()!;
+        label.Align = TextAlign.Left;
+        var labelRect = label.Node.GetComponent<UiRect>()!;
+        var left = -size.X * 0.5f + size.Y * 1.0f;
+        labelRect.SizeDelta = new Vector2(size.X * 0.55f, size.Y);
+        labelRect.AnchoredPosition = new Vector2(left + labelRect.SizeDelta.X * 0.5f, 0f);
+
+        var trackSize = new Vector2(size.Y * 1.3f, size.Y * 0.62f);
+        var trackX = size.X * 0.5f - size.Y * 0.3f - trackSize.X * 0.5f;
+        var track = Image(engine, node, "Toggle", art.Button, SceneData.ToggleOffColour, Centre, new Vector2(trackX, 0f), trackSize);
+        var knobSize = trackSize.Y * 0.78f;
+        var knob = Image(engine, track.Node, "Knob", art.Circle, SceneData.ToggleKnobOff, Centre, Vector2.Zero, new Vector2(knobSize, knobSize));
+        return node.AddComponent(new ToggleView
+        {
+            track = track,
+            knob = knob.Node.GetComponent<UiRect>()!,
+            knobImage = knob,
+            onColour = SceneData.PlayColour,
+            offColour = SceneData.ToggleOffColour,
+            knobOn = Color.White,
+            knobOff = SceneData.ToggleKnobOff,
+            travel = (trackSize.X - trackSize.Y) * 0.5f,
+        });
+    }
+
+    /// <summary>Makes a row the switch of one of the player's options.</summary>
+    public static OptionSwitch Switch(ToggleView toggle, UiButton button, string name, Func<bool> read, Action<bool> write, Action<bool>? changed)
     {
         var node = button.Node;
         var option = node.AddComponent(new OptionSwitch
         {
             name = name,
+            toggle = toggle,
             label = node.Children[1].GetComponent<UiText>()!,
             icon = node.Children[0].GetComponent<UiImage>(),
             read = read,

@@ -116,7 +116,19 @@ public sealed class Cubrio_LostScript : Component
         canvas.ShowInterstitial("GameOver");
         // The kit shows the ad behind a cover of its own: the reveal waits until that is gone, so the player sees all of it.
         while (LoadingTransition.Instance is { } cover && cover.Node.ActiveSelf) yield return null;
-        canvas.faderScript.SwichPanelFix(canvas.inGameScript.group, group, AnimScore);
+        canvas.faderScript.SwichPanelFix(canvas.inGameScript.group, group, _covered ??= Covered);
+    }
+
+    private FaderControl.Callback0? _covered;
+
+    /// <summary>
+    /// The panel covers the play screen now: the pieces left on the tray are put out of sight, so none reads
+    /// through the backdrop beside the card (they go back to the pool at the next game as before).
+    /// </summary>
+    private void Covered()
+    {
+        foreach (var view in Cubrio_MainObjControl.Instant.nextViewerCtr.listView) view.HideAllBlock();
+        AnimScore();
     }
 
     public void AnimScore() => StartCoroutine(ScoreUpAnim());

@@ -48,6 +48,9 @@ public sealed class Cubrio_MainCanvasUI : Component
     private readonly WaitForSeconds _dealDelay = new(0.7f);
     private Tween? _blurTween;
 
+    /// <summary>Raised at every game start, after the screens are reset; what only presents a game (a combo) starts over.</summary>
+    public event Action? GameStarted;
+
     public static Cubrio_MainCanvasUI Main => mainCanvas ?? throw new InvalidOperationException("the main canvas is not loaded");
 
     internal static bool IsLoaded => mainCanvas is not null;
@@ -131,6 +134,7 @@ public sealed class Cubrio_MainCanvasUI : Component
         if (firstLoaded) Engine.Tweens.DelayedCall(BannerDelay, CheckShowBanner);
         newSession = true;
         firstLoaded = true;
+        GameStarted?.Invoke();
     }
 
     public void EffectGrid()

@@ -14,6 +14,9 @@ public sealed class Cubrio_PauseScript : Component
     public Sprite? soundOn;
     public Sprite? soundOff;
     public UiText? soundLabel;
+
+    /// <summary>The sound row's switch; its label only names it.</summary>
+    public ToggleView? soundToggle;
     public bool isFading;
 
     // Every transition runs on the fader, not on this panel: the game reset under the restart's cover hides
@@ -85,7 +88,8 @@ public sealed class Cubrio_PauseScript : Component
     private void ShowSound(bool on)
     {
         soundIgame.Sprite = on ? soundOn : soundOff;
-        soundLabel?.Set(on ? "SOUND ON" : "SOUND OFF");
+        soundLabel?.Set("SOUND");
+        soundToggle?.Show(on, instant: !group.Node.ActiveInHierarchy);
     }
 
     public void PrivacyPolicy() => WebPages.Open(Engine, FireBaseController2.url_privacy_policy_value);

@@ -74,6 +74,9 @@ public sealed partial class Cubrio_ScreenCtr : Component
         }
     }
 
+    /// <summary>The strip at the bottom the layout keeps for the banner, in screen pixels.</summary>
+    public float BannerRoom => Math.Min(_fittedBanner, cam.ScreenHeight * 0.5f);
+
     /// <summary>
     /// The strip at the bottom a banner covers, in screen pixels; the game lays itself out above it. While banners
     /// are on, the room is kept before the first one arrives (and between two), so the board never jumps.
@@ -148,6 +151,7 @@ public sealed partial class Cubrio_ScreenCtr : Component
             slot.Position = new Vector3(p.X, defaultPattemY - extra * F, p.Z);
         }
         if (topRec is not null) topRec.AnchoredPosition = new Vector2(0f, defaultPattemUIY - extra * FUI);
+        CaptionPosition = new Vector2(portraitCaption.X, defaultPattemY - extra * F + portraitCaption.Y);
     }
 
     public void StartAnim()

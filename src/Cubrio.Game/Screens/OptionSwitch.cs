@@ -3,14 +3,15 @@ using Cubrio.Platform.Ui;
 
 namespace Cubrio.Game.Screens;
 
-/// <summary>A button that turns one of the player's switches on and off, saying which it is now ("MUSIC ON").</summary>
+/// <summary>A row that turns one of the player's switches on and off: its label names the switch, its toggle shows the state.</summary>
 public sealed class OptionSwitch : Component
 {
     public string name = "";
     public UiText label = null!;
     public UiImage? icon;
+    public ToggleView toggle = null!;
 
-    /// <summary>Reads the switch; the label says ON when this is true.</summary>
+    /// <summary>Reads the switch; the toggle stands on when this is true.</summary>
     public Func<bool> read = () => false;
 
     public Action<bool> write = _ => { };
@@ -18,31 +19,26 @@ public sealed class OptionSwitch : Component
     /// <summary>Runs after each change with the new value, to make it take effect.</summary>
     public Action<bool>? changed;
 
-    private string _on = "";
-    private string _off = "";
-
     public bool IsOn => read();
 
-    protected override void Awake()
+    protected override void Start()
     {
-        _on = name + " ON";
-        _off = name + " OFF";
+        label.Set(name);
+        Show(instant: true);
     }
-
-    protected override void Start() => Show();
 
     public void Toggle()
     {
         var on = !read();
         write(on);
-        Show();
+        Show(instant: false);
         changed?.Invoke(on);
     }
 
-    public void Show()
+    public void Show(bool instant = true)
     {
         var on = read();
-        label.Set(on ? _on : _off);
+        toggle.Show(on, instant);
         if (icon is not null) icon.Color = icon.Color.WithAlpha(on ? 1f : 0.45f);
     }
 }

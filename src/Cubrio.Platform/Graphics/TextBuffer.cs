@@ -41,6 +41,20 @@ public sealed class TextBuffer
         Changed(null);
     }
 
+    /// <summary>Writes <paramref name="label"/> followed by the decimal value ("COMBO ×3").</summary>
+    public void SetNumber(ReadOnlySpan<char> label, long value)
+    {
+        Span<char> tmp = stackalloc char[24];
+        value.TryFormat(tmp, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        var n = label.Length + written;
+        if (n == Length && Span.StartsWith(label) && Span[label.Length..].SequenceEqual(tmp[..written])) return;
+        Ensure(n);
+        label.CopyTo(_chars);
+        tmp[..written].CopyTo(_chars.AsSpan(label.Length));
+        Length = n;
+        Changed(null);
+    }
+
     private void Ensure(int n)
     {
         if (_chars.Length < n) Array.Resize(ref _chars, Math.Max(n, _chars.Length * 2));

@@ -21,5 +21,8 @@ public sealed class WorldText : Renderer
 
     public Color OutlineColor { get; set; } = Color.Clear;
 
+    /// <summary>Outline thickness as a share of the line height; a thin default keeps small texts crisp.</summary>
+    public float OutlineWidth { get; set; } = 0.06f;
+
     public Color EffectiveColor => Material is null ? Color : Color * Material.Color;
 }

@@ -1,5 +1,6 @@
 using Cubrio.Game.Art;
 using Cubrio.Game.Board;
+using Cubrio.Game.Screens;
 using Cubrio.Platform.Input;
 using Cubrio.Platform.Storage;
 
@@ -48,7 +49,7 @@ public class ColourSymbolsTests
         var button = GameHarness.Find(h.Pause.group.Node, "Symbols");
         h.Click(button);
         Assert.Equal(1, store.GetInt(PlayerOptions.ColourPatternsKey));
-        Assert.Equal("SYMBOLS ON", button.Children[1].GetComponent<Cubrio.Platform.Ui.UiText>()!.Text.ToString());
+        Assert.True(button.GetComponent<ToggleView>()!.IsOn);
         for (var i = 0; i < blocks.Count; i++)
         {
             Assert.NotEqual(plain[i], blocks[i].Image.Pixels);

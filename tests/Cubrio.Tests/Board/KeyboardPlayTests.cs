@@ -135,6 +135,15 @@ public class KeyboardPlayTests
         Assert.Equal(5, h.Grid.listFill.Count);
         var shadow = h.Root.groundView.listBlockRender.Take(3).Select(r => (r.Node.Position.X, r.Node.Position.Y));
         Assert.Equal([(0f, 2f), (1f, 2f), (2f, 2f)], shadow);
+        // The held piece floats clear of most of its shadow, whose rims are drawn over it, and the shadow is dense
+        // enough to keep its colour on the navy board.
+        Assert.True(h.Drag.listBlock[0].position.Y - 2f >= 0.4f, $"the held piece floats {h.Drag.listBlock[0].position.Y - 2f} above its cell");
+        foreach (var cell in h.Root.groundView.listBlockRender.Take(3))
+        {
+            Assert.True(cell.Color.A >= 0.6f, $"the shadow has opacity {cell.Color.A}");
+            var rim = cell.Node.Children[0].GetComponent<Cubrio.Platform.Graphics.SpriteRenderer>()!;
+            Assert.True(rim.IsDrawn && rim.SortingOrder > h.Drag.listBlock[0].render.SortingOrder);
+        }
 
         h.Press(Key.Space, settleFrames: 40);
         Assert.Equal(GameDefine.GetScore(1) + 3, h.Hud.scoreInt);

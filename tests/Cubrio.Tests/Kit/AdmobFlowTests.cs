@@ -72,6 +72,12 @@ public sealed class AdmobFlowTests : IDisposable
         Host.RunSeconds(5);
         Assert.Equal("You can close the ad", panel.CountdownText);
         Assert.True(panel.CloseButton.Node.ActiveSelf);
+        // In the game's navy glass: a deep card with light ink, closed by the × glyph rather than a letter.
+        var face = panel.Body.Node.Children.Single(n => n.Name == "Face").GetComponent<UiImage>()!.Color;
+        Assert.True(face.R + face.G + face.B < 0.75f, $"the card is {face}");
+        var ink = panel.Body.Node.Children.Single(n => n.Name == "Format").GetComponent<UiText>()!.Color;
+        Assert.True(ink.R + ink.G + ink.B > 2.4f, $"the ink is {ink}");
+        Assert.Equal("\u00D7", panel.CloseButton.Node.GetComponentInChildren<UiText>()!.Text.ToString());
         Tap(panel.CloseButton);
         Assert.False(panel.IsOpen);
         Host.RunFrames(2);

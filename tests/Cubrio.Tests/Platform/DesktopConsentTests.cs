@@ -175,6 +175,9 @@ public sealed class DesktopConsentTests : IDisposable
         var run = Start();
         run.Show();
         var ring = GameHarness.Find(run.Panel.Node, "FocusRing");
+        // The form is a card of the game's navy glass, not a white page.
+        var face = GameHarness.Find(run.Panel.Node, "Face").GetComponent<Cubrio.Platform.Ui.UiImage>()!.Color;
+        Assert.True(face.R + face.G + face.B < 0.75f, $"the card is {face}");
         Assert.Equal(-1, run.Panel.FocusIndex);
         Assert.False(ring.ActiveSelf);
         // Without a focus the press key answers nothing.

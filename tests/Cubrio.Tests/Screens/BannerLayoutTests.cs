@@ -66,6 +66,34 @@ public sealed class BannerLayoutTests
         Assert.True(Vector2.Distance(before.Slot, after.Slot) < 1f, $"the tray moved from {before.Slot} to {after.Slot}");
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 2340)]
+    [InlineData(768, 1024)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void With_a_banner_shown_the_pause_card_stands_above_its_strip_with_room_to_spare(int width, int height)
+    {
+        var network = new SimulatedAdNetwork { CloseAsSoonAsPossible = true };
+        var h = new GameHarness(width: width, height: height, loadingScreen: true,
+            services: new PlatformServices { Ads = network, Analytics = new Fakes.FakeAnalyticsPlatform() });
+        Assert.True(h.Host.RunUntil(() => Kernel.ResolveDirty<AdsManager>()?.IsBannerShowing() == true && Cubrio_MainState.state == State.Ingame, 60 * 60),
+            "no banner showed");
+        h.WaitForDeal();
+        h.Press(Cubrio.Platform.Input.Key.P, settleFrames: 30);
+        Assert.Equal(State.Pause, Cubrio_MainState.state);
+
+        var card = GameHarness.Find(h.Pause.group.Node, "Panel").GetComponent<UiRect>()!;
+        var scale = Canvas.Of(card.Node)!.ScaleFactor;
+        var corners = new[] { new Vector2(card.Rect.X, card.Rect.Y), new Vector2(card.Rect.X + card.Rect.Width, card.Rect.Y + card.Rect.Height) }
+            .Select(c => Vector2.Transform(c, card.ToCanvas) * scale).ToArray();
+        var bottom = height - MathF.Min(corners[0].Y, corners[1].Y);
+        var top = height - MathF.Max(corners[0].Y, corners[1].Y);
+        var strip = height - AdsManager.BannerHeight;
+        Assert.True(bottom <= strip - 8f, $"the pause card ends at {bottom:F0} px, the banner starts at {strip:F0}");
+        Assert.True(top >= 0f, $"the pause card starts at {top:F0} px");
+    }
+
     [Fact]
     public void A_dark_strip_covers_a_shown_banner_and_goes_with_it()
     {

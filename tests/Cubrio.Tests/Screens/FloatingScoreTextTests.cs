@@ -31,4 +31,32 @@ public class FloatingScoreTextTests
         Assert.All(shades.Zip(shades.Skip(1)), pair => Assert.True(pair.Second.A <= pair.First.A));
         Assert.True(shades[^1].A < 0.05f, $"the last shade still has opacity {shades[^1].A}");
     }
+
+    [Fact]
+    public void The_points_of_a_clear_on_the_top_row_stay_on_the_board_clear_of_the_score_and_hold_their_full_strength()
+    {
+        var h = new GameHarness();
+        h.WaitForDeal();
+        h.FillExcept([7], (7, 3), (7, 4), (7, 5));
+        h.PutPiece(0, Types.I1);
+
+        h.DragTo(0, 7, 3, settleFrames: 0);
+
+        var text = h.Engine.World.Renderers.OfType<WorldText>().Single(t => t.IsDrawn);
+        var highest = float.MinValue;
+        var frames = 0;
+        var solid = 0;
+        while (text.IsDrawn)
+        {
+            highest = Math.Max(highest, text.Node.Position.Y + text.FontSize * 0.5f);
+            frames++;
+            if (text.EffectiveColor.A >= 1f) solid++;
+            h.Host.Frame();
+        }
+        // The board's top row is centred on 7; its frame ends at 7.82 and the score starts above that.
+        Assert.InRange(highest, 6.5f, 7.6f);
+        // Drawn at full strength for most of its rise, so it never reads as a gray number; it thins out at the end.
+        Assert.True(solid >= frames / 2, $"full strength for {solid} of {frames} frames");
+        Assert.True(solid < frames);
+    }
 }

@@ -48,7 +48,7 @@ public class MusicTests
         Assert.Contains(music, speaker.Playing);
         Assert.True(music.Loop);
         Assert.NotNull(music.Clip);
-        Assert.Equal("MUSIC ON", button.Children[1].GetComponent<Cubrio.Platform.Ui.UiText>()!.Text.ToString());
+        Assert.True(button.GetComponent<ToggleView>()!.IsOn);
 
         h.Click(button);
         Assert.Equal(0, store.GetInt(PlayerOptions.MusicKey));

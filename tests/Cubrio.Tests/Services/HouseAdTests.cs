@@ -87,6 +87,28 @@ public sealed class HouseAdTests : IDisposable
         Assert.False(big.Loading!.ActiveSelf);
         Assert.True(big.download!.ActiveSelf);
         Assert.Equal(20, Tile(2).AppImage.Sprite!.Image.Width);
+        // Each badge stands under its tile's picture, never on it, and the close disc wholly inside the card,
+        // clear of its round corner (48 units).
+        // Bottom and top edges on the canvas, through each rectangle's own placement.
+        static (float Bottom, float Top) Span(Node n)
+        {
+            var r = n.GetComponent<Cubrio.Platform.Ui.UiRect>()!;
+            var a = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.Rect.X, r.Rect.Y), r.ToCanvas).Y;
+            var b = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.Rect.X, r.Rect.Y + r.Rect.Height), r.ToCanvas).Y;
+            return (MathF.Min(a, b), MathF.Max(a, b));
+        }
+        foreach (var tile in Controller.adsItems)
+        {
+            var picture = Span(tile.AppImage.Node);
+            var badge = Span(tile.download!);
+            Assert.True(badge.Top <= picture.Bottom + 1e-3f, $"a badge reaches {badge.Top}, over the picture from {picture.Bottom}");
+        }
+        var card = GameHarness.Find(Panel, "Panel").GetComponent<Cubrio.Platform.Ui.UiRect>()!.SizeDelta;
+        var close = GameHarness.Find(Panel, "Close").GetComponent<Cubrio.Platform.Ui.UiRect>()!;
+        var fromCorner = -close.AnchoredPosition;
+        var radius = close.SizeDelta.X * 0.5f;
+        Assert.True(fromCorner.X - radius >= 24f && fromCorner.Y - radius >= 24f, $"the close disc stands {fromCorner - new System.Numerics.Vector2(radius)} from the card's edges");
+        Assert.True(card.X > 0f);
 
         _h.Click(big.Node);
 

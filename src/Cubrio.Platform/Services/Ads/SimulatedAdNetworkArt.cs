@@ -5,17 +5,30 @@ using Cubrio.Platform.Ui;
 
 namespace Cubrio.Platform.Services.Ads;
 
-/// <summary>The test ads' plain pictures (a rounded panel, a disc) and the helpers that place them.</summary>
+/// <summary>
+/// The test ads' plain pictures (a rounded panel, a disc) and the helpers that place them. The panels are drawn in
+/// the same navy glass as the game around them (a deep card with a lighter rim, light ink), so the kit's screens read
+/// as part of the app rather than as a page of another one.
+/// </summary>
 internal sealed class SimulatedAdNetworkArt
 {
-    public static readonly Color Backdrop = Color.FromHex("#0B0F1AF0");
-    public static readonly Color Card = Color.FromHex("#F4F6FB");
-    public static readonly Color Ink = Color.FromHex("#1B2233");
-    public static readonly Color Muted = Color.FromHex("#5A6478");
-    public static readonly Color Badge = Color.FromHex("#FFC83D");
+    public static readonly Color Backdrop = Color.FromHex("#0B0E1FE6");
+    public static readonly Color Card = Color.FromHex("#1E2545");
+    public static readonly Color CardRim = Color.FromHex("#3A4680");
+    public static readonly Color Ink = Color.FromHex("#F4F6FF");
+    public static readonly Color Muted = Color.FromHex("#9AA3C7");
+    public static readonly Color Badge = Color.FromHex("#FFD45C");
+    public static readonly Color BadgeInk = Color.FromHex("#12162B");
+    public static readonly Color Accent = Color.FromHex("#4C7DFF");
     public static readonly Color Strip = Color.FromHex("#1E2638");
     public static readonly Color StripText = Color.FromHex("#DCE3F0");
-    public static readonly Color Button = Color.FromHex("#2B3550");
+    public static readonly Color Button = Color.FromHex("#2E3763");
+
+    /// <summary>The close glyph: a multiplication sign, as the game's own panels have, never the letter.</summary>
+    public const string CloseGlyph = "\u00D7";
+
+    /// <summary>Width of a card's lighter rim, in screen pixels.</summary>
+    private const float Rim = 3f;
 
     private const int PanelSize = 48;
     private const int Corner = 16;
@@ -57,6 +70,18 @@ internal sealed class SimulatedAdNetworkArt
         return node;
     }
 
+    /// <summary>
+    /// A card: the lighter rim is the card's own picture and a face of the card colour lies inside it. Answers the
+    /// rim, which is what gets placed; what is added to it afterwards draws over the face.
+    /// </summary>
+    public UiImage CardImage(GameEngine engine, Node parent, string name, bool catchesPointer = true)
+    {
+        var rim = Image(engine, parent, name, Panel, CardRim, catchesPointer);
+        var face = Image(engine, rim.Node, "Face", Panel, Card, catchesPointer: false);
+        face.Node.GetComponent<UiRect>()!.Stretch(Rim, Rim, Rim, Rim);
+        return rim;
+    }
+
     public static UiImage Image(GameEngine engine, Node parent, string name, Sprite? sprite, Color colour, bool catchesPointer)
     {
         var node = Rect(engine, parent, name);
@@ -69,7 +94,7 @@ internal sealed class SimulatedAdNetworkArt
         return node.AddComponent(new UiText { Color = colour, Align = align });
     }
 
-    /// <summary>A disc button with a label, for closing a panel.</summary>
+    /// <summary>A disc button with the close glyph, for closing a panel.</summary>
     public UiButton CloseButton(GameEngine engine, Node parent, Action onClick)
     {
         var node = Rect(engine, parent, "Close");
@@ -78,7 +103,7 @@ internal sealed class SimulatedAdNetworkArt
         button.Click += onClick;
         var label = Text(engine, node, "Label", Color.White);
         label.Node.GetComponent<UiRect>()!.Stretch();
-        label.Set("X");
+        label.Set(CloseGlyph);
         return button;
     }
 

@@ -59,7 +59,7 @@ internal sealed class SimulatedAdNetworkBannerStrips(GameEngine engine, Node can
         var image = Art.Image(engine, _container, "Banner", art.Panel, Art.Strip, catchesPointer: true);
         var strip = new Strip(image.Node, image.Node.AddComponent(new UiButton { TakesFocus = false }), Art.Image(engine, image.Node, "Badge", art.Panel, Art.Badge, false),
             Art.Text(engine, image.Node, "Label", Art.StripText));
-        var badgeText = Art.Text(engine, strip.Badge.Node, "Label", Art.Ink);
+        var badgeText = Art.Text(engine, strip.Badge.Node, "Label", Art.BadgeInk);
         badgeText.Node.GetComponent<UiRect>()!.Stretch();
         badgeText.Set("Test ad");
         strip.Button.Click += () =>

@@ -40,7 +40,7 @@ internal sealed class SimulatedAdNetworkInspector
         _root = Art.Rect(engine, canvas, "AdInspector");
         _root.GetComponent<UiRect>()!.Stretch();
         Art.Image(engine, _root, "Backdrop", null, Art.Backdrop, catchesPointer: true).Node.GetComponent<UiRect>()!.Stretch();
-        _card = Art.Image(engine, _root, "Card", art.Panel, Art.Card, catchesPointer: true);
+        _card = art.CardImage(engine, _root, "Card");
         _title = Art.Text(engine, _card.Node, "Title", Art.Ink);
         _title.Set("Ad inspector (simulated)");
         _status = Art.Text(engine, _card.Node, "Status", Art.Muted);

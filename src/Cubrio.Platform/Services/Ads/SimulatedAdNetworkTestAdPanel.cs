@@ -33,12 +33,12 @@ internal sealed class SimulatedAdNetworkTestAdPanel
         _root = Art.Rect(engine, canvas, "TestAd");
         _root.GetComponent<UiRect>()!.Stretch();
         Art.Image(engine, _root, "Backdrop", null, Art.Backdrop, catchesPointer: true).Node.GetComponent<UiRect>()!.Stretch();
-        _card = Art.Image(engine, _root, "Card", art.Panel, Art.Card, catchesPointer: true);
+        _card = art.CardImage(engine, _root, "Card");
         // Ads take no keyboard focus: the back key closes the card, as on a phone.
         Body = _card.Node.AddComponent(new UiButton { TakesFocus = false });
         Body.Click += network.ClickShowing;
         _badge = Art.Image(engine, _card.Node, "Badge", art.Panel, Art.Badge, catchesPointer: false);
-        _badgeText = Art.Text(engine, _badge.Node, "Label", Art.Ink);
+        _badgeText = Art.Text(engine, _badge.Node, "Label", Art.BadgeInk);
         _badgeText.Node.GetComponent<UiRect>()!.Stretch();
         _badgeText.Set("Test ad");
         _format = Art.Text(engine, _card.Node, "Format", Art.Ink);

@@ -20,11 +20,12 @@ public sealed class DesktopConsentPanel : Component, IBackKeyHandler
     /// <summary>Above the game, the loading cover (999) and the ad network's panels (30000).</summary>
     public const int CanvasSortOrder = 31000;
 
-    private static readonly Color Backdrop = Color.FromHex("#0A0E18C0");
-    private static readonly Color CardColour = Color.FromHex("#FFFFFF");
-    private static readonly Color Ink = Color.FromHex("#1C2230");
-    private static readonly Color Muted = Color.FromHex("#596173");
-    private static readonly Color Accent = Color.FromHex("#1A6FE0");
+    // The game's navy glass, as the ad network's panels have it.
+    private static readonly Color Backdrop = Art.Backdrop;
+    private static readonly Color CardColour = Art.Card;
+    private static readonly Color Ink = Art.Ink;
+    private static readonly Color Muted = Art.Muted;
+    private static readonly Color Accent = Art.Accent;
     private static readonly Vector2 TopLeft = new(0f, 1f);
 
     // Sizes in dp: a phone's 360 dp across the window's shorter side.
@@ -76,7 +77,7 @@ public sealed class DesktopConsentPanel : Component, IBackKeyHandler
         _root = Art.Rect(engine, Node, "Form");
         _root.GetComponent<UiRect>()!.Stretch();
         Art.Image(engine, _root, "Backdrop", null, Backdrop, catchesPointer: true).Node.GetComponent<UiRect>()!.Stretch();
-        _card = Art.Image(engine, _root, "Card", art.Panel, CardColour, catchesPointer: true);
+        _card = art.CardImage(engine, _root, "Card");
         var card = _card.Node;
         _blocks.Add(new Block(engine, card, "Question", $"{_consent.AppName} asks for your consent to use your personal data to:", 19f, 1.3f, Ink, TextAlign.Center, 0f, 16f));
         _blocks.Add(new Block(engine, card, "Purposes",
