@@ -91,11 +91,14 @@ public sealed class GameArt
     /// <summary>Waits until every picture is drawn.</summary>
     public GameArt WaitAll()
     {
-        Task.WaitAll([.. _blocks, _cell, _frame, _shadow, _hint, _rim, _finger, _trophy, _star, _starEmpty, _crown, _glow, _sparkle,
-            _panel, _button, _circle, _ring, _focus, _spinner, _pause, _play, _soundOn, _soundOff, _close, _restart, _privacy,
-            _quit, _iconStar, _download, _music, _symbols, _motion, _background, _calendar, _chart, _tick]);
+        Drawn.Wait();
         return this;
     }
+
+    /// <summary>Done when every picture is drawn.</summary>
+    internal Task Drawn => Task.WhenAll([.. _blocks, _cell, _frame, _shadow, _hint, _rim, _finger, _trophy, _star, _starEmpty, _crown, _glow,
+        _sparkle, _panel, _button, _circle, _ring, _focus, _spinner, _pause, _play, _soundOn, _soundOff, _close, _restart, _privacy,
+        _quit, _iconStar, _download, _music, _symbols, _motion, _background, _calendar, _chart, _tick]);
 
     private readonly StartGarbage _garbage = new();
 

@@ -32,6 +32,9 @@ public sealed class GameSounds
     public static GameSounds Create(int sampleRate = 44100) =>
         sampleRate >= 8000 ? new GameSounds(sampleRate) : throw new ArgumentOutOfRangeException(nameof(sampleRate), "too low to carry the sounds");
 
+    /// <summary>Done when every clip but the music is made.</summary>
+    internal Task Made => Task.WhenAll(_clips);
+
     /// <summary>A soft tick for any button.</summary>
     public AudioClip Click => _clips[0].Result;
 

@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Cubrio.Game.Art;
 
 /// <summary>
@@ -22,4 +24,16 @@ internal sealed class StartGarbage
         if (Interlocked.CompareExchange(ref _sweptAt, allocated, last) != last) return;
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
     }
+
+    /// <summary>
+    /// Once the art and the sounds are made, their large scratch arrays (a float layer of a 128 px picture is already
+    /// past the large-object size) are all garbage, but the large-object space they leave stays committed around the
+    /// few pictures that live there until something compacts it: the play scene's collection, two seconds later.
+    /// Compacting as soon as the last is made hands those megabytes back while the loading screen still shows.
+    /// </summary>
+    public static Task CollectWhenMade(params Task[] making) => Task.WhenAll(making).ContinueWith(_ =>
+    {
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 }
