@@ -23,6 +23,12 @@ internal sealed class TextureAtlas : IDisposable
     /// <summary>Side of a page in pixels: 4 MB each, and enough for the game's art and the glyphs of one font.</summary>
     public const int PageSize = 1024;
 
+    /// <summary>
+    /// Side of every page after the first: what arrives once the art is on the first page is a game over's gray
+    /// pictures and a few glyphs, a megabyte's worth, and a second page of the first's size held 4 MB for them.
+    /// </summary>
+    public const int LaterPageSize = 512;
+
     /// <summary>Copied edge pixels around each picture, so filtering never reads a neighbour.</summary>
     internal const int Gutter = 2;
 
@@ -126,7 +132,7 @@ internal sealed class TextureAtlas : IDisposable
         if (page is null)
         {
             // A picture larger than a page gets a page of its own size.
-            var size = Math.Max(PageSize, Math.Max(needW, needH));
+            var size = Math.Max(_pages.Count == 0 ? PageSize : LaterPageSize, Math.Max(needW, needH));
             page = NewPage(size);
             spot = page.Packer.Place(needW, needH);
         }
