@@ -92,6 +92,23 @@ internal sealed partial class GameProcess : IDisposable
 
     public void Signal(int signal) => Assert.Equal(0, kill(_process.Id, signal));
 
+    /// <summary>Whether the program ignores or blocks the signal, from its masks in /proc; false where they cannot be read.</summary>
+    public bool IgnoresOrBlocks(int signal)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines($"/proc/{_process.Id}/status");
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        var bit = 1UL << (signal - 1);
+        return lines.Any(line => (line.StartsWith("SigIgn:", StringComparison.Ordinal) || line.StartsWith("SigBlk:", StringComparison.Ordinal))
+            && (Convert.ToUInt64(line[7..].Trim(), 16) & bit) != 0);
+    }
+
     /// <summary>The exit code once the program has ended by itself; fails the test if it does not.</summary>
     public int WaitForExit()
     {

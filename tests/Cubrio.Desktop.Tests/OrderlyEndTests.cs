@@ -13,6 +13,10 @@ public sealed class OrderlyEndTests
     {
         using var dir = new TempFolder();
         using var game = StartLongRun(dir, dir.File("stats.json"));
+        // .NET keeps SIGINT and SIGQUIT ignored when the program inherits them ignored (a background job, some CI
+        // runners), as a program started that way should: then there is nothing to test.
+        Assert.SkipWhen(signal == GameProcess.SigQuit && game.IgnoresOrBlocks(signal),
+            $"the program inherited {name} ignored or blocked from the test's own parent");
         // Some play first, so there is a game and a best score to save.
         Thread.Sleep(1500);
         game.Signal(signal);

@@ -19,12 +19,7 @@ public sealed class BannerLayoutTests
     [InlineData(1920, 1080)]
     public void With_a_banner_shown_the_board_and_the_tray_sit_above_its_strip(int width, int height)
     {
-        var network = new SimulatedAdNetwork { CloseAsSoonAsPossible = true };
-        var h = new GameHarness(width: width, height: height, loadingScreen: true,
-            services: new PlatformServices { Ads = network, Analytics = new Fakes.FakeAnalyticsPlatform() });
-        Assert.True(h.Host.RunUntil(() => Kernel.ResolveDirty<AdsManager>()?.IsBannerShowing() == true && Cubrio_MainState.state == State.Ingame, 60 * 60),
-            "no banner showed");
-        h.WaitForDeal();
+        var h = PlayingUnderABanner(width, height);
         h.Host.RunFrames(2);
 
         var strip = height - AdsManager.BannerHeight;
@@ -74,12 +69,7 @@ public sealed class BannerLayoutTests
     [InlineData(1920, 1080)]
     public void With_a_banner_shown_the_pause_card_stands_above_its_strip_with_room_to_spare(int width, int height)
     {
-        var network = new SimulatedAdNetwork { CloseAsSoonAsPossible = true };
-        var h = new GameHarness(width: width, height: height, loadingScreen: true,
-            services: new PlatformServices { Ads = network, Analytics = new Fakes.FakeAnalyticsPlatform() });
-        Assert.True(h.Host.RunUntil(() => Kernel.ResolveDirty<AdsManager>()?.IsBannerShowing() == true && Cubrio_MainState.state == State.Ingame, 60 * 60),
-            "no banner showed");
-        h.WaitForDeal();
+        var h = PlayingUnderABanner(width, height);
         h.Press(Cubrio.Platform.Input.Key.P, settleFrames: 30);
         Assert.Equal(State.Pause, Cubrio_MainState.state);
 
@@ -127,5 +117,16 @@ public sealed class BannerLayoutTests
         h.Host.RunFrames(120);
         var panel = h.FindComponent<SyncToBanner>()!.bannerUiBackground!;
         Assert.False(panel.ActiveInHierarchy);
+    }
+
+    /// <summary>A game in play on the simulated network, its first deal dealt and its banner shown.</summary>
+    private static GameHarness PlayingUnderABanner(int width, int height)
+    {
+        var h = new GameHarness(width: width, height: height, loadingScreen: true,
+            services: new PlatformServices { Ads = new SimulatedAdNetwork { CloseAsSoonAsPossible = true }, Analytics = new Fakes.FakeAnalyticsPlatform() });
+        Assert.True(h.Host.RunUntil(() => Kernel.ResolveDirty<AdsManager>()?.IsBannerShowing() == true && Cubrio_MainState.state == State.Ingame, 60 * 60),
+            "no banner showed");
+        h.WaitForDeal();
+        return h;
     }
 }
