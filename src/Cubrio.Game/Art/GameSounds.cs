@@ -3,8 +3,9 @@ using Cubrio.Platform.Audio;
 namespace Cubrio.Game.Art;
 
 /// <summary>
-/// Every sound the game makes, synthesised at start on the thread pool while the loading screen shows (each clip is
-/// waited for when a scene first asks for it); the music only when something first reads its samples. Most sit in C major, so sounds that overlap (a clear over
+/// Every sound the game makes: those of steady play synthesised at start on the thread pool while the loading screen
+/// shows (each clip is waited for when a scene first asks for it), the rarer ones and the music only when something
+/// first reads their samples. Most sit in C major, so sounds that overlap (a clear over
 /// a drop, the score ticking under a jingle) agree with each other and with the music.
 /// </summary>
 public sealed class GameSounds
@@ -13,26 +14,37 @@ public sealed class GameSounds
     private const float Peak = 0.8f;
 
     private readonly Task<AudioClip>[] _clips;
+    private readonly AudioClip _lose, _boom, _bop, _popup, _finishVideo;
 
     private GameSounds(int rate)
     {
-        // Each clip is independent, so they are made side by side. The music is by far the longest and nothing may
-        // ever play it, so it is left until its samples are read.
+        // The sounds of steady play and of the board's entrance are made side by side at start, so none stalls the
+        // frame that first plays it. The rest belong to moments a session may never reach (game over, a pop-up, a
+        // finished video), so each is made the first time it plays: a few milliseconds once, and no samples or
+        // scratch for a sound nothing plays. The music is by far the longest and is left until its samples are read.
         var garbage = new StartGarbage();
-        _clips = new Func<int, AudioClip>[] { MakeClick, MakePickUp, MakeDrop, MakeClear, MakeScoreTick, MakeLose, MakeBoom, MakeStart, MakeBop, MakePopup, MakeFinishVideo }
+        _clips = new Func<int, AudioClip>[] { MakeClick, MakePickUp, MakeDrop, MakeClear, MakeScoreTick, MakeStart }
             .Select(make => Task.Run(() =>
             {
                 var clip = make(rate);
                 garbage.Sweep();
                 return clip;
             })).ToArray();
+        _lose = OnFirstPlay("Lose", MakeLose, rate);
+        _boom = OnFirstPlay("Boom", MakeBoom, rate);
+        _bop = OnFirstPlay("Bop", MakeBop, rate);
+        _popup = OnFirstPlay("Popup", MakePopup, rate);
+        _finishVideo = OnFirstPlay("FinishVideo", MakeFinishVideo, rate);
         Music = new AudioClip("Music", () => MusicLoop.Make(rate).Samples, rate);
     }
+
+    private static AudioClip OnFirstPlay(string name, Func<int, AudioClip> make, int rate) =>
+        new(name, () => make(rate).Samples, rate);
 
     public static GameSounds Create(int sampleRate = 44100) =>
         sampleRate >= 8000 ? new GameSounds(sampleRate) : throw new ArgumentOutOfRangeException(nameof(sampleRate), "too low to carry the sounds");
 
-    /// <summary>Done when every clip but the music is made.</summary>
+    /// <summary>Done when every clip made at start is made.</summary>
     internal Task Made => Task.WhenAll(_clips);
 
     /// <summary>A soft tick for any button.</summary>
@@ -51,19 +63,19 @@ public sealed class GameSounds
     public AudioClip ScoreTick => _clips[4].Result;
 
     /// <summary>Gentle falling tones at game over: disappointing, never harsh.</summary>
-    public AudioClip Lose => _clips[5].Result;
+    public AudioClip Lose => _lose;
 
     /// <summary>A low soft impact as the trophy lands.</summary>
-    public AudioClip Boom => _clips[6].Result;
+    public AudioClip Boom => _boom;
 
     /// <summary>A rising whoosh and arpeggio while the board comes in.</summary>
-    public AudioClip Start => _clips[7].Result;
+    public AudioClip Start => _clips[5].Result;
 
-    public AudioClip Bop => _clips[8].Result;
+    public AudioClip Bop => _bop;
 
-    public AudioClip Popup => _clips[9].Result;
+    public AudioClip Popup => _popup;
 
-    public AudioClip FinishVideo => _clips[10].Result;
+    public AudioClip FinishVideo => _finishVideo;
 
     /// <summary>A calm pad that loops without a seam; play it quietly and looping. Made when its samples are first read.</summary>
     public AudioClip Music { get; }

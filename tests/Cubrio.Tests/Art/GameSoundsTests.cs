@@ -41,12 +41,16 @@ public sealed class GameSoundsTests
     }
 
     [Fact]
-    public void The_music_is_not_synthesised_until_something_reads_it_not_even_by_the_play_scene()
+    public void The_music_and_the_rare_sounds_are_not_synthesised_until_something_reads_them_not_even_by_the_play_scene()
     {
         var game = new GameHarness();
         game.Host.Frame();
         var music = game.App.Sounds.Music;
         Assert.False(music.IsRendered, "the play scene made the music although nothing plays it");
+        var s = game.App.Sounds;
+        foreach (var rare in new[] { s.Lose, s.Boom, s.Bop, s.Popup, s.FinishVideo })
+            Assert.False(rare.IsRendered, $"{rare.Name} was made before anything played it");
+        Assert.True(s.Lose.LengthSeconds > 0.5f && s.Lose.IsRendered);
         Assert.True(game.Sound(Cubrio.Game.Screens.TypeAudio.SoundClick).Clip!.IsRendered);
         Assert.InRange(music.LengthSeconds, 8f, 16f);
         Assert.True(music.IsRendered);
