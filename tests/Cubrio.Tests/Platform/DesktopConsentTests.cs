@@ -363,10 +363,10 @@ public sealed class DesktopConsentTests : IDisposable
     public void A_pipe_or_a_device_as_the_state_file_is_set_aside_without_hanging(string planted)
     {
         var path = Path.Combine(_dir, DesktopConsentState.FileName);
-        if (planted == "named pipe") SpecialFiles.NamedPipe(path);
-        else SpecialFiles.EndlessLink(path);
+        if (planted == "named pipe") UnusualFiles.NamedPipe(path);
+        else UnusualFiles.EndlessLink(path);
 
-        var run = SpecialFiles.Ends(() => Start(), "the start");
+        var run = UnusualFiles.Ends(() => Start(), "the start");
 
         Assert.Equal(ConsentStatus.Unknown, run.Consent.ConsentStatus);
         Assert.Single(Directory.GetFileSystemEntries(_dir, DesktopConsentState.FileName + ".corrupt-*"));
@@ -387,7 +387,7 @@ public sealed class DesktopConsentTests : IDisposable
         Assert.Equal("not consent", File.ReadAllText(outside));
         var path = Path.Combine(_dir, DesktopConsentState.FileName);
         Assert.Contains("\"agreed\": true", File.ReadAllText(path), StringComparison.Ordinal);
-        Assert.Equal(DataFile.Private, SpecialFiles.ModeOf(path));
+        Assert.Equal(DataFile.Private, UnusualFiles.ModeOf(path));
     }
 
     [Fact]

@@ -287,16 +287,16 @@ public sealed class DesktopRemoteConfigTests : IDisposable
     {
         var linked = Path.Combine(_dir, "zero.json");
         string? source = null;
-        if (planted.StartsWith("a named pipe", StringComparison.Ordinal)) SpecialFiles.NamedPipe(Path.Combine(_dir, DesktopRemoteConfig.DefaultFileName));
+        if (planted.StartsWith("a named pipe", StringComparison.Ordinal)) UnusualFiles.NamedPipe(Path.Combine(_dir, DesktopRemoteConfig.DefaultFileName));
         else if (planted.StartsWith("/dev/zero", StringComparison.Ordinal)) source = "/dev/zero";
         else
         {
-            SpecialFiles.EndlessLink(linked);
+            UnusualFiles.EndlessLink(linked);
             source = linked;
         }
         var remote = Make(source);
 
-        var fetch = SpecialFiles.Ends(() => remote.FetchAsync(TimeSpan.Zero), "the fetch");
+        var fetch = UnusualFiles.Ends(() => remote.FetchAsync(TimeSpan.Zero), "the fetch");
         var failure = await Assert.ThrowsAsync<DesktopRemoteConfig.FetchFailure>(() => fetch);
 
         Assert.Contains(reason, failure.Message, StringComparison.Ordinal);

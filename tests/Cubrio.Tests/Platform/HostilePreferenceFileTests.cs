@@ -27,7 +27,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
         Assert.True(File.Exists(BackupPath));
     }
 
-    private PreferenceStore Start() => SpecialFiles.Ends(() => new PreferenceStore(PrefsPath, _log), "the start");
+    private PreferenceStore Start() => UnusualFiles.Ends(() => new PreferenceStore(PrefsPath, _log), "the start");
 
     [Theory]
     [InlineData("invalid UTF-8 in a text")]
@@ -90,8 +90,8 @@ public sealed class HostilePreferenceFileTests : IDisposable
     {
         SaveGoodStore();
         File.Delete(PrefsPath);
-        if (planted == "named pipe") SpecialFiles.NamedPipe(PrefsPath);
-        else SpecialFiles.EndlessLink(PrefsPath);
+        if (planted == "named pipe") UnusualFiles.NamedPipe(PrefsPath);
+        else UnusualFiles.EndlessLink(PrefsPath);
 
         var store = Start();
 
@@ -105,7 +105,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
     [UnixFact]
     public void A_pipe_as_the_last_good_copy_does_not_hang_the_start()
     {
-        SpecialFiles.NamedPipe(BackupPath);
+        UnusualFiles.NamedPipe(BackupPath);
 
         var store = Start();
         store.SetInt("best", 3);
@@ -154,7 +154,7 @@ public sealed class HostilePreferenceFileTests : IDisposable
     {
         SaveGoodStore();
 
-        Assert.Equal(DataFile.Private, SpecialFiles.ModeOf(PrefsPath));
-        Assert.Equal(DataFile.Private, SpecialFiles.ModeOf(BackupPath));
+        Assert.Equal(DataFile.Private, UnusualFiles.ModeOf(PrefsPath));
+        Assert.Equal(DataFile.Private, UnusualFiles.ModeOf(BackupPath));
     }
 }

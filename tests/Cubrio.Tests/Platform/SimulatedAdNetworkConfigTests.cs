@@ -100,10 +100,10 @@ public sealed class SimulatedAdNetworkConfigTests : IDisposable
     public void A_pipe_or_a_device_as_the_file_gives_the_defaults_without_hanging(string planted)
     {
         var path = Path.Combine(_dir.FullName, SimulatedAdNetworkConfig.FileName);
-        if (planted == "named pipe") SpecialFiles.NamedPipe(path);
-        else SpecialFiles.EndlessLink(path);
+        if (planted == "named pipe") UnusualFiles.NamedPipe(path);
+        else UnusualFiles.EndlessLink(path);
 
-        Assert.Same(SimulatedAdNetworkConfig.Defaults, SpecialFiles.Ends(() => SimulatedAdNetworkConfig.Load(_dir.FullName, _log), "reading it"));
+        Assert.Same(SimulatedAdNetworkConfig.Defaults, UnusualFiles.Ends(() => SimulatedAdNetworkConfig.Load(_dir.FullName, _log), "reading it"));
         Assert.True(Warned("not a regular file"));
     }
 

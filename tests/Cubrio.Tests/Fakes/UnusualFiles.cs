@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Cubrio.Tests.Fakes;
 
 /// <summary>What a hostile or damaged data folder holds in a file's place: named pipes, device links, folders, links.</summary>
-internal static partial class SpecialFiles
+internal static partial class UnusualFiles
 {
     /// <summary>Makes a named pipe no one writes to: opening it for reading would wait for ever.</summary>
     public static void NamedPipe(string path)
