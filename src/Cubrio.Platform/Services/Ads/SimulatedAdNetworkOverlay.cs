@@ -21,7 +21,7 @@ internal sealed class SimulatedAdNetworkOverlay(SimulatedAdNetwork network) : Co
 
     public SimulatedAdNetworkTestAdPanel TestAd { get; private set; } = null!;
 
-    public SimulatedAdNetworkInspector Inspector { get; private set; } = null!;
+    public SimulatedAdNetworkDebugPanel Inspector { get; private set; } = null!;
 
     protected internal override void Awake()
     {
@@ -31,7 +31,7 @@ internal sealed class SimulatedAdNetworkOverlay(SimulatedAdNetwork network) : Co
         var art = new SimulatedAdNetworkArt();
         Strips = new SimulatedAdNetworkBannerStrips(engine, Node, art, network);
         TestAd = new SimulatedAdNetworkTestAdPanel(engine, Node, art, network);
-        Inspector = new SimulatedAdNetworkInspector(engine, Node, art, network);
+        Inspector = new SimulatedAdNetworkDebugPanel(engine, Node, art, network);
         engine.World.Registry<IBackKeyHandler>().Add(this);
     }
 

@@ -13,7 +13,7 @@ namespace Cubrio.Platform.Services.Ads;
 /// unit, state, serving adapter), and below it a button for each of the maker's test actions. Opened by the kit
 /// or by the debug key; refreshed twice a second while open.
 /// </summary>
-internal sealed class SimulatedAdNetworkInspector
+internal sealed class SimulatedAdNetworkDebugPanel
 {
     public const int Rows = 14;
     private const double RefreshSeconds = 0.5;
@@ -32,7 +32,7 @@ internal sealed class SimulatedAdNetworkInspector
     private readonly StringBuilder _line = new();
     private double _refreshedAt = double.NegativeInfinity;
 
-    public SimulatedAdNetworkInspector(GameEngine engine, Node canvas, Art art, SimulatedAdNetwork network)
+    public SimulatedAdNetworkDebugPanel(GameEngine engine, Node canvas, Art art, SimulatedAdNetwork network)
     {
         _network = network;
         _engine = engine;
