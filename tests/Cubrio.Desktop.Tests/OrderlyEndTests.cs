@@ -17,8 +17,9 @@ public sealed class OrderlyEndTests
         // runners), as a program started that way should: then there is nothing to test.
         Assert.SkipWhen(signal == GameProcess.SigQuit && game.IgnoresOrBlocks(signal),
             $"the program inherited {name} ignored or blocked from the test's own parent");
-        // Some play first, so there is a game and a best score to save.
-        Thread.Sleep(1500);
+        // A finished game first, so there is a best score to save, and a little of the next one.
+        game.WaitForText(dir.File("log.txt"), FirstGameOver);
+        Thread.Sleep(200);
         game.Signal(signal);
 
         Assert.True(game.WaitForExit() == 0, game.Output);
@@ -32,9 +33,9 @@ public sealed class OrderlyEndTests
         // The stored best also counts the game under way, which the run's finished games do not.
         Assert.True(stored.GetProperty("best").GetInt32() >= final.GetProperty("bestScore").GetInt32());
         Assert.True(stored.GetProperty("best").GetInt32() > 0, "no score was saved");
-        if (final.GetProperty("finalState").GetString() == "Ingame")
+        // The game under way is kept for the next start, unless the signal came while its tray was empty (between deals).
+        if (final.GetProperty("finalState").GetString() == "Ingame" && !log.Contains("dont save", StringComparison.Ordinal))
         {
-            // The game under way is kept for the next start.
             Assert.Equal(1, stored.GetProperty("continue").GetInt32());
             Assert.NotEqual("", Prefs(dir).GetProperty("string").GetProperty("continuedata").GetString());
         }
@@ -47,8 +48,7 @@ public sealed class OrderlyEndTests
         using var terminal = GameProcess.StartInTerminal("--headless", "--autoplay", "--seed", "5", "--quit-after-seconds", "100000000",
             "--data-dir", dir.Path, "--stats", dir.File("stats.json"));
         var log = dir.File("log.txt");
-        terminal.WaitForText(log, "Cubrio starting");
-        Thread.Sleep(1500);
+        terminal.WaitForText(log, FirstGameOver);
         // The terminal goes away at once: the program is hung up on, and its console output has nowhere to go.
         terminal.Kill();
 
@@ -57,7 +57,10 @@ public sealed class OrderlyEndTests
         Assert.Contains("SIGHUP received", File.ReadAllText(log));
         Assert.False(File.Exists(dir.File("crash.log")), "a closed terminal is not a crash");
         using var stats = JsonDocument.Parse(File.ReadAllBytes(dir.File("stats.json")));
-        Assert.Equal(stats.RootElement.GetProperty("bestScore").GetInt32(), Prefs(dir).GetProperty("int").GetProperty("best").GetInt32());
+        var finishedBest = stats.RootElement.GetProperty("bestScore").GetInt32();
+        Assert.True(finishedBest > 0, "no game was counted");
+        // The stored best also counts the game under way.
+        Assert.True(Prefs(dir).GetProperty("int").GetProperty("best").GetInt32() >= finishedBest);
     }
 
     [Fact]
@@ -69,7 +72,7 @@ public sealed class OrderlyEndTests
         // Checked and fine at the start; then a folder takes the file's own place (one in the temporary file's place
         // would only be set aside).
         Directory.CreateDirectory(statsFile);
-        Thread.Sleep(500);
+        game.WaitForText(dir.File("log.txt"), FirstGameOver);
         game.Signal(GameProcess.SigTerm);
 
         Assert.True(game.WaitForExit() == 1, game.Output);
@@ -80,6 +83,9 @@ public sealed class OrderlyEndTests
         Assert.True(Prefs(dir).GetProperty("int").TryGetProperty("best", out _), "the store was saved");
         Assert.DoesNotContain("crashed", game.Output);
     }
+
+    /// <summary>The log line of a finished game; a loaded machine may take seconds to get there.</summary>
+    private const string FirstGameOver = "info: game over: ";
 
     /// <summary>Self-play with no window and no end of its own, once it has started.</summary>
     private static GameProcess StartLongRun(TempFolder dir, string statsFile)
