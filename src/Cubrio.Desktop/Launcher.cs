@@ -179,7 +179,7 @@ public static class Launcher
         var services = DesktopServices.Create(options, dataDir, log);
         try
         {
-            return (services, NewEngine(seed, log, prefs, system, crashLog, services.Bundle, dataDir));
+            return (services, NewEngine(seed, log, prefs, system, crashLog, services.Bundle, dataDir, options.Headless));
         }
         catch
         {
@@ -212,8 +212,9 @@ public static class Launcher
     }
 
     internal static GameEngine NewEngine(int seed, Logger log, PreferenceStore prefs, ISystemServices system, string crashLog,
-        Cubrio.Platform.Services.PlatformServices services, string dataDir) => new(new EngineOptions
+        Cubrio.Platform.Services.PlatformServices services, string dataDir, bool headless) => new(new EngineOptions
         {
+            WaitForAnswers = headless,
             Seed = seed,
             Log = log,
             Prefs = prefs,

@@ -45,7 +45,7 @@ internal static class ComparisonRun
             var prefs = new PreferenceStore(prefsPath, log);
             var system = new DesktopSystemServices(log, options.Offline) { LaunchBrowser = false };
             using var services = DesktopServices.Create(runOptions, dir, log);
-            var engine = Launcher.NewEngine(seed, log, prefs, system, crashLog, services.Bundle, dir);
+            var engine = Launcher.NewEngine(seed, log, prefs, system, crashLog, services.Bundle, dir, headless: true);
             var frames = new FrameStats();
             var host = new HeadlessHost(engine, options.WindowWidth, options.WindowHeight) { Stats = frames };
             var app = GameApp.Start(engine, Launcher.LaunchOptions(runOptions, dir));

@@ -35,6 +35,7 @@ public sealed class GameEngine
         CrashLogPath = options.CrashLogPath;
         Services = options.Services ?? new PlatformServices();
         DataDir = options.DataDir;
+        _waitForAnswers = options.WaitForAnswers;
         // Last, so a stand-in that draws or reads input finds the whole engine built.
         (Services.Ads as IFrameLoopService)?.Attach(this);
         (Services.Consent as IFrameLoopService)?.Attach(this);
@@ -106,6 +107,7 @@ public sealed class GameEngine
     public void RunFrame(double realSeconds)
     {
         Clock.Advance(realSeconds);
+        WaitForAnswersDue();
         // What covers the game takes the pointer and the back key itself; the game's own keys reach no one.
         if (Covered) Keys.BeginFrame(0, false);
         RunPosted();
@@ -133,12 +135,68 @@ public sealed class GameEngine
     }
 
     /// <summary>When <paramref name="task"/> ends, however it ends, runs <paramref name="then"/> on the frame loop.</summary>
-    public void ContinueOnFrame(Task task, Action<Task> then) =>
-        task.ContinueWith(t => Post(() => then(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    public void ContinueOnFrame(Task task, Action<Task> then)
+    {
+        AnswerDue(+1);
+        task.ContinueWith(t =>
+        {
+            Post(() => then(t));
+            AnswerDue(-1);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
 
     /// <inheritdoc cref="ContinueOnFrame(Task, Action{Task})"/>
-    public void ContinueOnFrame<T>(Task<T> task, Action<Task<T>> then) =>
-        task.ContinueWith(t => Post(() => then(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    public void ContinueOnFrame<T>(Task<T> task, Action<Task<T>> then)
+    {
+        AnswerDue(+1);
+        task.ContinueWith(t =>
+        {
+            Post(() => then(t));
+            AnswerDue(-1);
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>How long a frame waits for answers still due before the loop gives up waiting for good.</summary>
+    private static readonly TimeSpan AnswerWaitLimit = TimeSpan.FromSeconds(30);
+
+    private readonly object _dueGate = new();
+    private int _answersDue;
+    private bool _waitForAnswers;
+
+    private void AnswerDue(int change)
+    {
+        lock (_dueGate)
+        {
+            _answersDue += change;
+            if (_answersDue == 0) Monitor.PulseAll(_dueGate);
+        }
+    }
+
+    /// <summary>
+    /// With <see cref="EngineOptions.WaitForAnswers"/>, the frame does not begin while a task handed to
+    /// <see cref="ContinueOnFrame(Task, Action{Task})"/> has yet to end: its answer then always runs on the frame after the
+    /// one that asked, however busy the machine.
+    /// </summary>
+    private void WaitForAnswersDue()
+    {
+        if (!_waitForAnswers) return;
+        lock (_dueGate)
+        {
+            var deadline = DateTime.UtcNow + AnswerWaitLimit;
+            while (_answersDue > 0)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(_dueGate, left))
+                {
+                    if (_answersDue == 0) break;
+                    Log.Warn($"engine: {_answersDue} answer(s) from other threads still due after {AnswerWaitLimit.TotalSeconds:0} s; "
+                        + "the frames go on without waiting for answers from now on");
+                    _waitForAnswers = false;
+                    break;
+                }
+            }
+        }
+    }
 
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly PointerDispatch _pointer;
@@ -270,4 +328,10 @@ public sealed class EngineOptions
     public PlatformServices? Services { get; init; }
 
     public string? DataDir { get; init; }
+
+    /// <summary>
+    /// Each frame first waits for the answers still due from other threads, so a run on a simulated clock (headless,
+    /// hundreds of frames in a millisecond) plays the same whatever else the machine is doing.
+    /// </summary>
+    public bool WaitForAnswers { get; init; }
 }

@@ -33,6 +33,25 @@ public class PostTests
     }
 
     [Fact]
+    public void A_run_that_waits_for_answers_gets_a_slow_answer_on_the_frame_after_it_asked()
+    {
+        var engine = new GameEngine(new EngineOptions { Seed = 1, WaitForAnswers = true });
+        var host = new HeadlessHost(engine, 540, 960);
+        host.Frame();
+        var ranAtFrame = -1;
+        // Slower than any number of headless frames: without the wait it would land wherever the machine's load put it.
+        engine.ContinueOnFrame(Task.Run(async () =>
+        {
+            await Task.Delay(200);
+            return 1;
+        }), _ => ranAtFrame = engine.Clock.FrameCount);
+        var asked = engine.Clock.FrameCount;
+
+        host.Frame();
+        Assert.Equal(asked + 1, ranAtFrame);
+    }
+
+    [Fact]
     public void Actions_posted_by_a_posted_action_wait_for_the_following_frame_and_a_failing_one_is_reported()
     {
         var engine = new GameEngine(new EngineOptions { Seed = 1 });

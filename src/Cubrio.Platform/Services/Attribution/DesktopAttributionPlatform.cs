@@ -75,20 +75,28 @@ public sealed class DesktopAttributionPlatform : IAttributionPlatform, IDisposab
             return;
         }
         _log.Info($"attribution: started; writing {_journal.Path}");
-        _ = Task.Run(async () =>
+        var sending = Task.Run(async () =>
         {
-            await Task.Delay(ConversionDelay).ConfigureAwait(false);
-            var data = ConversionData();
-            try
-            {
-                listener.OnConversionDataSuccess(data);
-            }
-            catch (Exception ex)
-            {
-                // A worker thread has nobody above it: a listener's fault stops here, said in the log.
-                _log.Error($"attribution: the conversion listener failed: {ex.GetType().Name}: {ex.Message}");
-            }
+            if (ConversionDelay > TimeSpan.Zero) await Task.Delay(ConversionDelay).ConfigureAwait(false);
+            SendConversion(listener);
         });
+        // With no delay (headless runs) the answer has left before the start returns, so it reaches the game on a frame
+        // the machine's load does not choose; it still comes from the worker, as the service's answers do.
+        if (ConversionDelay <= TimeSpan.Zero) sending.Wait();
+    }
+
+    private void SendConversion(IConversionListener listener)
+    {
+        var data = ConversionData();
+        try
+        {
+            listener.OnConversionDataSuccess(data);
+        }
+        catch (Exception ex)
+        {
+            // A worker thread has nobody above it: a listener's fault stops here, said in the log.
+            _log.Error($"attribution: the conversion listener failed: {ex.GetType().Name}: {ex.Message}");
+        }
     }
 
     /// <summary>Read or made once per run; later starts in the same run get the same text.</summary>
