@@ -48,6 +48,9 @@ public sealed record RunStats
 
     public double PeakWorkingSetMb { get; init; }
 
+    /// <summary>The collector's heap at the end: what its objects take, and what it holds from the system for them.</summary>
+    public (double HeapMb, double CommittedMb) Managed { get; init; }
+
     public int Seed { get; init; }
 
     public string Host { get; init; } = "";
@@ -80,9 +83,16 @@ public sealed record RunStats
             PointerPresses = engine.Input.Presses,
             FinalState = app.FinalState,
             PeakWorkingSetMb = process.PeakWorkingSet64 / (1024.0 * 1024.0),
+            Managed = ManagedNow(),
             Seed = seed,
             Host = host,
         };
+    }
+
+    private static (double HeapMb, double CommittedMb) ManagedNow()
+    {
+        var info = GC.GetGCMemoryInfo();
+        return ((info.HeapSizeBytes - info.FragmentedBytes) / (1024.0 * 1024.0), info.TotalCommittedBytes / (1024.0 * 1024.0));
     }
 
     public void WriteJson(Stream stream)
@@ -112,6 +122,8 @@ public sealed record RunStats
         w.WriteNumber("pointerPresses", PointerPresses);
         w.WriteString("finalState", FinalState);
         w.WriteNumber("peakWorkingSetMb", Math.Round(PeakWorkingSetMb, 1));
+        w.WriteNumber("managedHeapMb", Math.Round(Managed.HeapMb, 2));
+        w.WriteNumber("managedCommittedMb", Math.Round(Managed.CommittedMb, 2));
         w.WriteNumber("seed", Seed);
         w.WriteString("host", Host);
         w.WriteEndObject();
