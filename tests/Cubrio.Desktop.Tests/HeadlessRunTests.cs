@@ -10,7 +10,7 @@ public sealed class HeadlessRunTests
     [
         "frames", "gameSeconds", "realSeconds", "gamesStarted", "gameOvers", "drops", "linesCleared", "scores",
         "bestScore", "gameDrops", "clearsByLines", "meanFrameMs", "p99FrameMs", "allocatedBytesPerFrame", "allocatingFramesPercent",
-        "meanAllocatedBytesPerFrame", "pooledBlocks", "exceptions", "finalState", "peakWorkingSetMb", "seed",
+        "meanAllocatedBytesPerFrame", "pooledBlocks", "exceptions", "finalState", "peakWorkingSetMb", "managedHeapMb", "managedCommittedMb", "seed",
     ];
 
     [Theory]
