@@ -10,6 +10,9 @@ namespace Cubrio.Desktop.Rendering;
 /// least the screen, they are drawn once into an off-screen picture; frames that start with those quads again copy
 /// that picture to the screen (one unfiltered, unblended quad, which also replaces the clear) and draw only the rest.
 /// A quad that differs, a new window size or clear colour, or pixels changing on an atlas page ends the reuse.
+/// When the first held quad covers the screen by itself (the background) and the others lie in a band of rows (the
+/// board), only that band is kept: above and below it the frame is the background alone, drawn there each frame
+/// instead, so a portrait window holds about half the picture's memory for the same cost.
 /// The copy is exact, so a frame looks the same either way.
 /// </summary>
 internal sealed class StaticLayer : IDisposable
@@ -17,12 +20,22 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>Frames between two rebuilds that only lengthen a picture still in use.</summary>
     private const int ExtendAfterFrames = 30;
 
+    /// <summary>
+    /// Tallest band, as a share of the screen's height: the board of a portrait window takes about half. Quads that
+    /// would widen it further are drawn each frame instead; when even the first one would, the whole picture is kept,
+    /// since a band would save little memory and drawing the background beside it costs two more draws.
+    /// </summary>
+    private const float MaxBandShare = 0.6f;
+
     private readonly QuadList _previous = new();
     private DrawQuad[] _held = [];
     private int _heldCount;
     private RenderTexture2D _target;
     private (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation) _key;
+    private Color _clear;
     private int _framesSinceBuild;
+    private int _bandTop;
+    private int _bandBottom;
     private bool _broken;
 
     /// <summary>Off in tests that compare a frame drawn with the layer to one drawn without.</summary>
@@ -33,6 +46,9 @@ internal sealed class StaticLayer : IDisposable
 
     /// <summary>Times the held picture was drawn anew.</summary>
     public int Builds { get; private set; }
+
+    /// <summary>Rows of render pixels the held picture keeps, from the top of the screen; all of them unless a band.</summary>
+    public (int Top, int Bottom) HeldRows => (_bandTop, _bandBottom);
 
     /// <summary>
     /// Decides how many of this frame's leading quads the held picture stands for, drawing it anew when that pays;
@@ -54,34 +70,116 @@ internal sealed class StaticLayer : IDisposable
             return _heldCount;
         }
         // Worth it only while the unchanged part covers the screen at least once: otherwise the copy costs more than it saves.
-        if (stable == 0 || quads.Area(stable) < screenArea)
+        if (!held && (stable == 0 || quads.Area(stable) < screenArea))
         {
             _heldCount = 0;
             return 0;
         }
-        if (!Build(quads, stable, key, clear)) return 0;
+        var layout = Layout(quads.Items[..stable], key.W, key.H, key.PixelsH);
+        if (held && layout.Count <= _heldCount)
+        {
+            // What else stays put lies outside the band; it is drawn each frame, and looked at again a while later.
+            _framesSinceBuild = 0;
+            Reused++;
+            return _heldCount;
+        }
+        if (!Build(quads, layout, key, clear)) return 0;
         return _heldCount;
     }
 
-    /// <summary>Copies the held picture over the whole screen; call at the start of the frame, instead of clearing.</summary>
+    /// <summary>
+    /// Covers the whole screen with the held picture (beside a band, the background drawn around it); call at the
+    /// start of the frame, instead of clearing.
+    /// </summary>
     public void Draw()
     {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var texture = _target.Texture;
         Rlgl.DrawRenderBatchActive();
+        var banded = _bandBottom - _bandTop < _key.PixelsH;
+        if (banded)
+        {
+            // Each row outside the band is covered once, by the background alone, as the frame drawn whole has it.
+            ref readonly var background = ref _held[0];
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Rlgl.EnableScissorTest();
+            DrawClipped(background, 0, _bandTop);
+            DrawClipped(background, _bandBottom, _key.PixelsH);
+            Rlgl.DisableScissorTest();
+            Raylib.EndBlendMode();
+        }
         // Opaque throughout, so blending would change nothing but the cost.
         Rlgl.DisableColorBlend();
+        var unitsPerPixel = (float)h / _key.PixelsH;
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
-            new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+            new Rectangle(0, _bandTop * unitsPerPixel, w, (_bandBottom - _bandTop) * unitsPerPixel), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
     }
 
-    private bool Build(QuadList quads, int count, (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation) key, Color clear)
+    /// <summary>The clear and <paramref name="quad"/> on the rows from <paramref name="top"/> to <paramref name="bottom"/> only.</summary>
+    private void DrawClipped(in DrawQuad quad, int top, int bottom)
     {
-        if (_target.Id == 0 || _target.Texture.Width != key.PixelsW || _target.Texture.Height != key.PixelsH)
+        if (bottom <= top) return;
+        // In render pixels counted from the bottom, on the screen and on an off-screen target alike.
+        Rlgl.Scissor(0, _key.PixelsH - bottom, _key.PixelsW, bottom - top);
+        Raylib.ClearBackground(_clear);
+        Raylib.DrawTexturePro(quad.Texture, quad.Source, quad.Dest, quad.Origin, quad.Rotation, quad.Tint);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    /// <summary>
+    /// How many of the <paramref name="stable"/> quads to hold, and the rows of render pixels to keep of them. After a
+    /// background that covers the screen, that is the longest run whose quads stay in a band no taller than
+    /// <see cref="MaxBandShare"/> of the screen, rounded out to whole pixels; otherwise all of them, on the whole screen.
+    /// </summary>
+    private static (int Count, int Top, int Bottom) Layout(ReadOnlySpan<DrawQuad> stable, int w, int h, int pixelsH)
+    {
+        var whole = (stable.Length, 0, pixelsH);
+        if (stable.Length < 2 || !Covers(stable[0], w, h)) return whole;
+        var scale = (float)pixelsH / h;
+        var limit = pixelsH * MaxBandShare;
+        int count = 1, top = pixelsH, bottom = 0;
+        for (; count < stable.Length; count++)
+        {
+            var (left, right, y0, y1) = Bounds(stable[count]);
+            // Parked far off the screen (pooled pieces, say), a quad touches no pixel and widens nothing.
+            if (right <= 0f || left >= w || y1 <= 0f || y0 >= h) continue;
+            var t = Math.Min(top, (int)Math.Clamp(MathF.Floor(y0 * scale), 0f, pixelsH));
+            var b = Math.Max(bottom, (int)Math.Clamp(MathF.Ceiling(y1 * scale), 0f, pixelsH));
+            if (b - t > limit) break;
+            (top, bottom) = (t, b);
+        }
+        return bottom > top ? (count, top, bottom) : whole;
+    }
+
+    /// <summary>Whether <paramref name="q"/> alone covers a <paramref name="w"/> x <paramref name="h"/> screen.</summary>
+    private static bool Covers(in DrawQuad q, int w, int h)
+    {
+        if (q.Rotation != 0f || q.Dest.Width <= 0f || q.Dest.Height <= 0f) return false;
+        float x = q.Dest.X - q.Origin.X, y = q.Dest.Y - q.Origin.Y;
+        return x <= 0f && y <= 0f && x + q.Dest.Width >= w && y + q.Dest.Height >= h;
+    }
+
+    /// <summary>The box around the quad on the screen, in screen units, with its turn as raylib applies it.</summary>
+    private static (float Left, float Right, float Top, float Bottom) Bounds(in DrawQuad q)
+    {
+        float dx = -q.Origin.X, dy = -q.Origin.Y, qw = q.Dest.Width, qh = q.Dest.Height;
+        float sin = 0f, cos = 1f;
+        if (q.Rotation != 0f) (sin, cos) = MathF.SinCos(q.Rotation * (MathF.PI / 180f));
+        float x0 = dx * cos - dy * sin, x1 = (dx + qw) * cos - dy * sin, x2 = dx * cos - (dy + qh) * sin, x3 = (dx + qw) * cos - (dy + qh) * sin;
+        float y0 = dx * sin + dy * cos, y1 = (dx + qw) * sin + dy * cos, y2 = dx * sin + (dy + qh) * cos, y3 = (dx + qw) * sin + (dy + qh) * cos;
+        return (q.Dest.X + MathF.Min(MathF.Min(x0, x1), MathF.Min(x2, x3)), q.Dest.X + MathF.Max(MathF.Max(x0, x1), MathF.Max(x2, x3)),
+            q.Dest.Y + MathF.Min(MathF.Min(y0, y1), MathF.Min(y2, y3)), q.Dest.Y + MathF.Max(MathF.Max(y0, y1), MathF.Max(y2, y3)));
+    }
+
+    private bool Build(QuadList quads, (int Count, int Top, int Bottom) layout, (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation) key, Color clear)
+    {
+        var (count, top, bottom) = layout;
+        if (_target.Id == 0 || _target.Texture.Width != key.PixelsW || _target.Texture.Height != bottom - top)
         {
             ColourTarget.Unload(ref _target);
-            _target = ColourTarget.Load(key.PixelsW, key.PixelsH);
+            _target = ColourTarget.Load(key.PixelsW, bottom - top);
             if (_target.Id == 0)
             {
                 // Nothing is lost: every frame is then drawn whole, as without the layer.
@@ -92,6 +190,8 @@ internal sealed class StaticLayer : IDisposable
         }
         Raylib.BeginTextureMode(_target);
         // The target is addressed in its own pixels, the quads in screen units; they differ on a high-DPI screen.
+        // Whole pixels up, so each quad falls on the target's pixels as it would on the screen's.
+        Rlgl.Translatef(0f, -top, 0f);
         Rlgl.Scalef((float)key.PixelsW / key.W, (float)key.PixelsH / key.H, 1f);
         Raylib.ClearBackground(clear);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -106,6 +206,8 @@ internal sealed class StaticLayer : IDisposable
         quads.Items[..count].CopyTo(_held);
         _heldCount = count;
         _key = key;
+        _clear = clear;
+        (_bandTop, _bandBottom) = (top, bottom);
         _framesSinceBuild = 0;
         Builds++;
         return true;
