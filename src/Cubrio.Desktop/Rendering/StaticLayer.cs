@@ -111,7 +111,7 @@ internal sealed class StaticLayer : IDisposable
         // Opaque throughout, so blending would change nothing but the cost.
         Rlgl.DisableColorBlend();
         var unitsPerPixel = (float)h / _key.PixelsH;
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, _bandTop - _bandBottom),
             new Rectangle(0, _bandTop * unitsPerPixel, w, (_bandBottom - _bandTop) * unitsPerPixel), Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
@@ -176,10 +176,15 @@ internal sealed class StaticLayer : IDisposable
     private bool Build(QuadList quads, (int Count, int Top, int Bottom) layout, (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation) key, Color clear)
     {
         var (count, top, bottom) = layout;
-        if (_target.Id == 0 || _target.Texture.Width != key.PixelsW || _target.Texture.Height != bottom - top)
+        var rows = bottom - top;
+        // A band target is kept while the band fits it, so a board growing and shrinking by a row of pieces does not
+        // hand memory back and forth with the allocator, which then keeps both sizes.
+        var fits = _target.Id != 0 && _target.Texture.Width == key.PixelsW && _target.Texture.Height >= rows
+            && (_target.Texture.Height == rows || _target.Texture.Height <= key.PixelsH * MaxBandShare);
+        if (!fits)
         {
             ColourTarget.Unload(ref _target);
-            _target = ColourTarget.Load(key.PixelsW, bottom - top);
+            _target = ColourTarget.Load(key.PixelsW, rows);
             if (_target.Id == 0)
             {
                 // Nothing is lost: every frame is then drawn whole, as without the layer.
@@ -190,8 +195,9 @@ internal sealed class StaticLayer : IDisposable
         }
         Raylib.BeginTextureMode(_target);
         // The target is addressed in its own pixels, the quads in screen units; they differ on a high-DPI screen.
-        // Whole pixels up, so each quad falls on the target's pixels as it would on the screen's.
-        Rlgl.Translatef(0f, -top, 0f);
+        // Moved by whole pixels, so each quad falls on the target's pixels as it would on the screen's; the band goes
+        // to the target's last rows, which the copy reads (an off-screen target is stored bottom row first).
+        Rlgl.Translatef(0f, _target.Texture.Height - rows - top, 0f);
         Rlgl.Scalef((float)key.PixelsW / key.W, (float)key.PixelsH / key.H, 1f);
         Raylib.ClearBackground(clear);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
