@@ -99,8 +99,10 @@ internal sealed class StaticLayer : IDisposable
         var banded = _bandBottom - _bandTop < _key.PixelsH;
         if (banded)
         {
-            // Each row outside the band is covered once, by the background alone, as the frame drawn whole has it.
+            // Outside the band the frame is the clear and the background alone. A whole-screen clear is a software
+            // OpenGL's fast path; cut to the two parts, it would be drawn as two more quads.
             ref readonly var background = ref _held[0];
+            Raylib.ClearBackground(_clear);
             Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
             Rlgl.EnableScissorTest();
             DrawClipped(background, 0, _bandTop);
@@ -117,13 +119,12 @@ internal sealed class StaticLayer : IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>The clear and <paramref name="quad"/> on the rows from <paramref name="top"/> to <paramref name="bottom"/> only.</summary>
+    /// <summary><paramref name="quad"/> on the rows from <paramref name="top"/> to <paramref name="bottom"/> only.</summary>
     private void DrawClipped(in DrawQuad quad, int top, int bottom)
     {
         if (bottom <= top) return;
         // In render pixels counted from the bottom, on the screen and on an off-screen target alike.
         Rlgl.Scissor(0, _key.PixelsH - bottom, _key.PixelsW, bottom - top);
-        Raylib.ClearBackground(_clear);
         Raylib.DrawTexturePro(quad.Texture, quad.Source, quad.Dest, quad.Origin, quad.Rotation, quad.Tint);
         Rlgl.DrawRenderBatchActive();
     }
