@@ -47,7 +47,7 @@ public sealed class AtlasLayoutTests
     {
         var image = new PixelImage(2, 2);
         byte[] px = [255, 0, 0, 255, 0, 0, 255, 255, 255, 255, 255, 0, 0, 255, 0, 128];
-        px.CopyTo(image.Pixels, 0);
+        px.CopyTo(image.WritablePixels);
         var pre = new byte[16];
         PictureLevels.Premultiply(image, pre);
         Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 0, 0, 0, 128, 0, 128 }, pre);

@@ -76,6 +76,9 @@ internal sealed class TextureAtlas : IDisposable
         foreach (var (image, entry) in _entries)
         {
             if (_frame - entry.LastUsedFrame > EvictAfterFrames) _evict.Add(image);
+            // What read a sealed picture since (a gray level made from a block, a glyph packed after its upload) is
+            // dropped again: the page has the pixels, and a new level or an eviction unpacks them when needed.
+            else image.DropUnpacked();
         }
         for (var i = 0; i < _evict.Count; i++)
         {
@@ -107,6 +110,7 @@ internal sealed class TextureAtlas : IDisposable
             {
                 if (entry.Levels[level] is { } slot) Upload(slot.Page, slot.X, slot.Y, LevelPixels(image, level), slot.W, slot.H);
             }
+            image.DropUnpacked();
             Generation++;
         }
         entry.LastUsedFrame = _frame;
@@ -139,13 +143,14 @@ internal sealed class TextureAtlas : IDisposable
         var (x, y) = spot!.Value;
         page.Live++;
         Upload(page, x + Gutter, y + Gutter, LevelPixels(image, level), w, h);
+        image.DropUnpacked();
         return (page, x + Gutter, y + Gutter, w, h);
     }
 
     /// <summary>The premultiplied pixels of one level, made from the model's picture in a reused buffer; only the page keeps them.</summary>
     private ReadOnlySpan<byte> LevelPixels(PixelImage image, int level)
     {
-        var size = image.Pixels.Length;
+        var size = image.ByteCount;
         if (_levelA.Length < size) _levelA = new byte[size];
         if (_levelB.Length < size) _levelB = new byte[size];
         PictureLevels.Premultiply(image, _levelA);

@@ -105,6 +105,8 @@ public sealed class GameArt
     private Task<Sprite> Draw(Func<Sprite> draw) => Task.Run(() =>
     {
         var sprite = draw();
+        // Nothing draws on the art after this; packed here, on the pool, the atlas can keep only the packed copy.
+        sprite.Image.Seal();
         _garbage.Sweep();
         return sprite;
     });

@@ -139,7 +139,7 @@ public sealed class GameArtTests
         for (var i = 0; i < first.Count; i++)
         {
             Assert.Equal(first[i].Name, second[i].Name);
-            Assert.True(first[i].Image.Pixels.AsSpan().SequenceEqual(second[i].Image.Pixels), $"{first[i].Name} differs between runs");
+            Assert.True(first[i].Image.Pixels.SequenceEqual(second[i].Image.Pixels), $"{first[i].Name} differs between runs");
         }
     }
 
