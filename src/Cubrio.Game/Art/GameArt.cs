@@ -105,8 +105,10 @@ public sealed class GameArt
     private Task<Sprite> Draw(Func<Sprite> draw) => Task.Run(() =>
     {
         var sprite = draw();
-        // Nothing draws on the art after this; packed here, on the pool, the atlas can keep only the packed copy.
+        // Nothing draws on the art after this: packed here, on the pool, and only the packed copy kept. Its first
+        // upload unpacks it straight into the atlas's buffer; a picture never shown costs only its packed bytes.
         sprite.Image.Seal();
+        sprite.Image.DropUnpacked();
         _garbage.Sweep();
         return sprite;
     });

@@ -59,6 +59,22 @@ public sealed class PixelImage
     /// <summary>Size of the packed copy in bytes; 0 while unsealed or still being packed.</summary>
     public int PackedByteCount => Volatile.Read(ref _packed)?.Length ?? 0;
 
+    /// <summary>
+    /// Writes the pixels to the start of <paramref name="output"/>: a dropped picture is unpacked straight into it,
+    /// allocating nothing and keeping no unpacked copy. For readers with a buffer of their own, such as the atlas.
+    /// </summary>
+    public void CopyPixelsTo(Span<byte> output)
+    {
+        var pixels = Volatile.Read(ref _pixels);
+        var packed = Volatile.Read(ref _packed);
+        if (pixels is null && packed is not null)
+        {
+            PixelPacking.Unpack(packed, Width, output[..ByteCount]);
+            return;
+        }
+        Unpacked().CopyTo(output);
+    }
+
     public Color GetPixel(int x, int y)
     {
         var pixels = Unpacked();
@@ -160,7 +176,13 @@ public sealed class PixelImage
         if (pixels is not null) return pixels;
         lock (_gate)
         {
-            return _pixels ??= PixelPacking.Unpack(_packed!, Width, ByteCount);
+            if (_pixels is null)
+            {
+                var unpacked = new byte[ByteCount];
+                PixelPacking.Unpack(_packed!, Width, unpacked);
+                _pixels = unpacked;
+            }
+            return _pixels;
         }
     }
 
