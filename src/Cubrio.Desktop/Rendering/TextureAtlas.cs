@@ -20,14 +20,15 @@ internal readonly record struct AtlasRegion(Texture2D Page, float X, float Y, fl
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
 {
-    /// <summary>Side of a page in pixels: 4 MB each, and enough for the game's art and the glyphs of one font.</summary>
-    public const int PageSize = 1024;
-
     /// <summary>
-    /// Side of every page after the first: what arrives once the art is on the first page is a game over's gray
-    /// pictures and a few glyphs, a megabyte's worth, and a second page of the first's size held 4 MB for them.
+    /// A page is twice as wide as it is tall, 2 MB: the art and the glyphs a 540x960 window draws fill most of one, a
+    /// larger window's a second, and a game over's gray pictures and a few glyphs take a little more. Smaller pages
+    /// would split a frame into more batches; larger ones hold room nothing fills.
     /// </summary>
-    public const int LaterPageSize = 512;
+    public const int PageWidth = 1024;
+
+    /// <inheritdoc cref="PageWidth"/>
+    public const int PageHeight = 512;
 
     /// <summary>Copied edge pixels around each picture, so filtering never reads a neighbour.</summary>
     internal const int Gutter = 2;
@@ -35,10 +36,10 @@ internal sealed class TextureAtlas : IDisposable
     private const int EvictAfterFrames = 600;
     private const int SweepEveryFrames = 300;
 
-    private sealed class Page(Texture2D texture, ShelfPacker packer)
+    private sealed class Page(Texture2D texture, SkylinePacker packer)
     {
         public Texture2D Texture = texture;
-        public readonly ShelfPacker Packer = packer;
+        public readonly SkylinePacker Packer = packer;
         public int Live;
     }
 
@@ -61,6 +62,10 @@ internal sealed class TextureAtlas : IDisposable
     public int Count => _entries.Count;
 
     public int PageCount => _pages.Count;
+
+    /// <summary>The pages, their sizes and how much of each is filled, for the log.</summary>
+    public string Describe() => _pages.Count == 0 ? "no pages" : string.Join(", ", _pages.Select(p =>
+        $"{p.Packer.Width}x{p.Packer.Height} {100.0 * p.Packer.Filled / ((long)p.Packer.Width * p.Packer.Height):0}% filled"));
 
     /// <summary>
     /// Raised whenever pixels already on a page change or a page goes: a picture of the screen kept from an earlier
@@ -136,8 +141,7 @@ internal sealed class TextureAtlas : IDisposable
         if (page is null)
         {
             // A picture larger than a page gets a page of its own size.
-            var size = Math.Max(_pages.Count == 0 ? PageSize : LaterPageSize, Math.Max(needW, needH));
-            page = NewPage(size);
+            page = NewPage(Math.Max(PageWidth, needW), Math.Max(PageHeight, needH));
             spot = page.Packer.Place(needW, needH);
         }
         var (x, y) = spot!.Value;
@@ -175,13 +179,13 @@ internal sealed class TextureAtlas : IDisposable
         }
     }
 
-    private unsafe Page NewPage(int size)
+    private unsafe Page NewPage(int width, int height)
     {
-        var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var page = new Page(texture, new ShelfPacker(size));
+        var page = new Page(texture, new SkylinePacker(width, height));
         _pages.Add(page);
         return page;
     }
