@@ -5,7 +5,7 @@ namespace Cubrio.Platform.Graphics;
 /// channel of the pixel on its left, then the runs of zeros that leaves counted instead of stored. The game's art is
 /// mostly flat colour, clear space and smooth gradients, where nearly every difference is zero. Plain managed code on
 /// purpose: a native compressor's state, made on each pool thread that packs, stayed resident in the C heap long after
-/// (deflate measured 20 MB more peak memory for 3 MB less managed heap), and unpacking here writes straight into the
+/// (with deflate the native game peaked some 19 MB higher), and unpacking here writes straight into the
 /// caller's buffer without allocating.
 /// </summary>
 /// <remarks>The stream is pairs of (zeros, literal count) as unsigned LEB128 numbers, each count of literals followed by them.</remarks>
