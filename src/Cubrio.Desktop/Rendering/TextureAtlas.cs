@@ -21,14 +21,18 @@ internal readonly record struct AtlasRegion(Texture2D Page, float X, float Y, fl
 internal sealed class TextureAtlas : IDisposable
 {
     /// <summary>
-    /// A page is twice as wide as it is tall, 2 MB: the art and the glyphs a 540x960 window draws fill most of one, a
-    /// larger window's a second, and a game over's gray pictures and a few glyphs take a little more. Smaller pages
-    /// would split a frame into more batches; larger ones hold room nothing fills.
+    /// The first page is twice as wide as it is tall, 2 MB: the art and the glyphs a 540x960 window draws fill three
+    /// quarters of it. Later pages are half that, 1 MB: what arrives then is a larger window's pictures drawn at
+    /// full size, a game over's gray pictures and a few glyphs. Smaller pages would split a frame into more batches;
+    /// larger ones hold room nothing fills.
     /// </summary>
     public const int PageWidth = 1024;
 
     /// <inheritdoc cref="PageWidth"/>
     public const int PageHeight = 512;
+
+    /// <summary>Width of every page after the first; they are square.</summary>
+    public const int LaterPageWidth = 512;
 
     /// <summary>Copied edge pixels around each picture, so filtering never reads a neighbour.</summary>
     internal const int Gutter = 2;
@@ -141,7 +145,7 @@ internal sealed class TextureAtlas : IDisposable
         if (page is null)
         {
             // A picture larger than a page gets a page of its own size.
-            page = NewPage(Math.Max(PageWidth, needW), Math.Max(PageHeight, needH));
+            page = NewPage(Math.Max(_pages.Count == 0 ? PageWidth : LaterPageWidth, needW), Math.Max(PageHeight, needH));
             spot = page.Packer.Place(needW, needH);
         }
         var (x, y) = spot!.Value;
