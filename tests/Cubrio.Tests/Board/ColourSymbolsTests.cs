@@ -52,6 +52,8 @@ public class ColourSymbolsTests
         Assert.True(button.GetComponent<ToggleView>()!.IsOn);
         for (var i = 0; i < blocks.Count; i++)
         {
+            // Shown by sharing the marked set's packed copy: nothing was written into a sealed picture.
+            Assert.True(blocks[i].Image.IsSealed && !blocks[i].Image.HoldsUnpacked, $"{blocks[i].Name} holds an unpacked copy");
             Assert.NotEqual(plain[i], blocks[i].Image.Pixels.ToArray());
             Assert.True(blocks[i].Image.Version > versions[i], "the backend is told to upload the picture again");
         }
