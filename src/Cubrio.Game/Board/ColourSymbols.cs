@@ -5,7 +5,7 @@ using Cubrio.Platform.Graphics;
 namespace Cubrio.Game.Board;
 
 /// <summary>
-/// Puts the colour symbols on every block picture, or takes them off, by rewriting the palette's pixels: the
+/// Puts the colour symbols on every block picture, or takes them off, by replacing the palette's pixels: the
 /// board, the tray, the dragged piece and its shadow all show them at once. The gray-out's pictures are made
 /// again from the result, so a game over keeps the symbols.
 /// </summary>
@@ -51,6 +51,7 @@ public sealed class ColourSymbols : Component
         var image = new PixelImage(like.Width, like.Height) { Name = like.Name };
         pixels.CopyTo(image.WritablePixels);
         image.Seal();
+        image.DropUnpacked();
         return image;
     }
 }
