@@ -7,25 +7,52 @@ namespace Cubrio.Desktop.Tests;
 public sealed class AtlasLayoutTests
 {
     [Fact]
-    public void Shelves_never_overlap_stay_on_the_page_and_say_when_it_is_full()
+    public void Placed_pictures_never_overlap_stay_on_the_page_and_it_says_when_it_is_full()
     {
-        var packer = new ShelfPacker(256);
+        var packer = new SkylinePacker(256, 128);
         var placed = new List<(int X, int Y, int W, int H)>();
-        var sizes = new[] { (100, 60), (60, 60), (132, 64), (40, 30), (200, 100), (90, 60), (256, 40) };
+        var sizes = new[] { (100, 60), (60, 60), (132, 64), (40, 30), (200, 100), (90, 60), (256, 40), (30, 10) };
         foreach (var (w, h) in sizes)
         {
-            var at = packer.Place(w, h);
-            if (at is null) continue;
-            var r = (at.Value.X, at.Value.Y, w, h);
-            Assert.InRange(r.X + w, 0, 256);
-            Assert.InRange(r.Y + h, 0, 256);
-            Assert.DoesNotContain(placed, o => r.X < o.X + o.W && o.X < r.X + w && r.Y < o.Y + o.H && o.Y < r.Y + h);
-            placed.Add(r);
+            if (packer.Place(w, h) is { } at) placed.Add(Checked(placed, (at.X, at.Y, w, h), 256, 128));
         }
         Assert.True(placed.Count >= 5, $"only {placed.Count} of {sizes.Length} fitted");
         Assert.Null(packer.Place(257, 1));
-        while (packer.Place(256, 16) is not null) { }
-        Assert.Null(packer.Place(256, 16));
+        Assert.Null(packer.Place(1, 129));
+        while (packer.Place(256, 8) is not null) { }
+        Assert.Null(packer.Place(256, 8));
+    }
+
+    [Fact]
+    public void Pictures_of_mixed_sizes_in_any_order_fill_most_of_the_page()
+    {
+        // Icons, blocks, glyphs of many heights and a few large pictures, arriving as the game first draws them.
+        var random = new Random(5);
+        var packer = new SkylinePacker(1024, 512);
+        var placed = new List<(int X, int Y, int W, int H)>();
+        var misses = 0;
+        while (misses < 20)
+        {
+            var (w, h) = random.Next(10) switch
+            {
+                0 => (132, 132),
+                < 4 => (68, 68),
+                < 9 => (random.Next(20, 90), random.Next(40, 120)),
+                _ => (random.Next(100, 260), random.Next(60, 260)),
+            };
+            if (packer.Place(w, h) is { } at) placed.Add(Checked(placed, (at.X, at.Y, w, h), 1024, 512));
+            else misses++;
+        }
+        Assert.Equal(placed.Sum(r => (long)r.W * r.H), packer.Filled);
+        Assert.True(packer.Filled >= 0.75 * 1024 * 512, $"the page is only {100.0 * packer.Filled / (1024 * 512):0}% filled");
+    }
+
+    private static (int X, int Y, int W, int H) Checked(List<(int X, int Y, int W, int H)> placed, (int X, int Y, int W, int H) r, int width, int height)
+    {
+        Assert.InRange(r.X, 0, width - r.W);
+        Assert.InRange(r.Y, 0, height - r.H);
+        Assert.DoesNotContain(placed, o => r.X < o.X + o.W && o.X < r.X + r.W && r.Y < o.Y + o.H && o.Y < r.Y + r.H);
+        return r;
     }
 
     [Theory]
@@ -47,7 +74,7 @@ public sealed class AtlasLayoutTests
     {
         var image = new PixelImage(2, 2);
         byte[] px = [255, 0, 0, 255, 0, 0, 255, 255, 255, 255, 255, 0, 0, 255, 0, 128];
-        px.CopyTo(image.Pixels, 0);
+        px.CopyTo(image.WritablePixels);
         var pre = new byte[16];
         PictureLevels.Premultiply(image, pre);
         Assert.Equal(new byte[] { 255, 0, 0, 255, 0, 0, 255, 255, 0, 0, 0, 0, 0, 128, 0, 128 }, pre);

@@ -156,14 +156,17 @@ public sealed class RendererPixelTests
     private static PixelImage Solid(byte r, byte g, byte b, byte a)
     {
         var image = new PixelImage(16, 16);
-        for (var i = 0; i < image.Pixels.Length; i += 4)
+        var pixels = image.WritablePixels;
+        for (var i = 0; i < pixels.Length; i += 4)
         {
-            image.Pixels[i] = r;
-            image.Pixels[i + 1] = g;
-            image.Pixels[i + 2] = b;
-            image.Pixels[i + 3] = a;
+            pixels[i] = r;
+            pixels[i + 1] = g;
+            pixels[i + 2] = b;
+            pixels[i + 3] = a;
         }
         image.Apply();
+        // Sealed as the game's art is: the atlas keeps only the packed copy once the picture is on a page.
+        image.Seal();
         return image;
     }
 

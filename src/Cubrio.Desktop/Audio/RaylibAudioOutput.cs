@@ -30,6 +30,11 @@ internal sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>The device's output, or silence where there is no sound device.</summary>
     public static IAudioOutput Open(Logger log)
     {
+        if (!SoundDevices.MayExist())
+        {
+            log.Warn("audio: no sound card, sound server or sound configuration on this machine; playing silence");
+            return new NullAudioOutput();
+        }
         try
         {
             AlsaErrorSilencer.Install();

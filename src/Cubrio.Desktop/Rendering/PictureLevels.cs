@@ -33,14 +33,14 @@ internal static class PictureLevels
     /// <summary>Writes <paramref name="image"/>'s pixels, colour multiplied by alpha, to the start of <paramref name="output"/>.</summary>
     public static void Premultiply(PixelImage image, Span<byte> output)
     {
-        var src = image.Pixels;
-        for (var i = 0; i < src.Length; i += 4)
+        // In place: a sealed picture the atlas has dropped is unpacked straight into the buffer.
+        image.CopyPixelsTo(output);
+        for (var i = 0; i < image.ByteCount; i += 4)
         {
-            int a = src[i + 3];
-            output[i] = (byte)((src[i] * a + 127) / 255);
-            output[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            output[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            output[i + 3] = (byte)a;
+            int a = output[i + 3];
+            output[i] = (byte)((output[i] * a + 127) / 255);
+            output[i + 1] = (byte)((output[i + 1] * a + 127) / 255);
+            output[i + 2] = (byte)((output[i + 2] * a + 127) / 255);
         }
     }
 

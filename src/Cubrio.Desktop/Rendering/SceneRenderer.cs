@@ -33,8 +33,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly GrayPass _gray;
     private readonly Texture2D _plain;
 
+    private readonly Logger _log;
+
     public SceneRenderer(Logger log)
     {
+        _log = log;
         _text = TextPainter.Load(_atlas, log);
         // raylib's one white pixel, which its own shapes are drawn with.
         _plain = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -268,6 +271,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _log.Debug($"atlas: {_atlas.Describe()}");
         _gray.Dispose();
         _static.Dispose();
         _atlas.Dispose();

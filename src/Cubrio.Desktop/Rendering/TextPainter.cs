@@ -162,7 +162,7 @@ internal sealed unsafe class TextPainter
     private static PixelImage Picture(byte* source, int width, int height, int stride, int step, int coverage)
     {
         var picture = new PixelImage(width + 2 * GlyphPadding, height + 2 * GlyphPadding) { Name = "glyph" };
-        var pixels = picture.Pixels;
+        var pixels = picture.WritablePixels;
         for (var i = 0; i < pixels.Length; i += 4)
         {
             pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
@@ -173,6 +173,9 @@ internal sealed unsafe class TextPainter
             var o = ((y + GlyphPadding) * picture.Width + GlyphPadding) * 4 + 3;
             for (var x = 0; x < width; x++, o += 4) pixels[o] = row[x * step + coverage];
         }
+        // Glyphs are made in the frame that first shows them, so they are packed on the pool; the atlas lets the
+        // unpacked copy go once it has uploaded it.
+        picture.SealOnPool();
         return picture;
     }
 

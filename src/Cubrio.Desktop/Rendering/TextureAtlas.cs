@@ -20,14 +20,19 @@ internal readonly record struct AtlasRegion(Texture2D Page, float X, float Y, fl
 /// </summary>
 internal sealed class TextureAtlas : IDisposable
 {
-    /// <summary>Side of a page in pixels: 4 MB each, and enough for the game's art and the glyphs of one font.</summary>
-    public const int PageSize = 1024;
-
     /// <summary>
-    /// Side of every page after the first: what arrives once the art is on the first page is a game over's gray
-    /// pictures and a few glyphs, a megabyte's worth, and a second page of the first's size held 4 MB for them.
+    /// The first page is twice as wide as it is tall, 2 MB: the art and the glyphs a 540x960 window draws fill three
+    /// quarters of it. Later pages are half that, 1 MB: what arrives then is a larger window's pictures drawn at
+    /// full size, a game over's gray pictures and a few glyphs. Smaller pages would split a frame into more batches;
+    /// larger ones hold room nothing fills.
     /// </summary>
-    public const int LaterPageSize = 512;
+    public const int PageWidth = 1024;
+
+    /// <inheritdoc cref="PageWidth"/>
+    public const int PageHeight = 512;
+
+    /// <summary>Width of every page after the first; they are square.</summary>
+    public const int LaterPageWidth = 512;
 
     /// <summary>Copied edge pixels around each picture, so filtering never reads a neighbour.</summary>
     internal const int Gutter = 2;
@@ -35,10 +40,10 @@ internal sealed class TextureAtlas : IDisposable
     private const int EvictAfterFrames = 600;
     private const int SweepEveryFrames = 300;
 
-    private sealed class Page(Texture2D texture, ShelfPacker packer)
+    private sealed class Page(Texture2D texture, SkylinePacker packer)
     {
         public Texture2D Texture = texture;
-        public readonly ShelfPacker Packer = packer;
+        public readonly SkylinePacker Packer = packer;
         public int Live;
     }
 
@@ -62,6 +67,10 @@ internal sealed class TextureAtlas : IDisposable
 
     public int PageCount => _pages.Count;
 
+    /// <summary>The pages, their sizes and how much of each is filled, for the log.</summary>
+    public string Describe() => _pages.Count == 0 ? "no pages" : string.Join(", ", _pages.Select(p =>
+        $"{p.Packer.Width}x{p.Packer.Height} {100.0 * p.Packer.Filled / ((long)p.Packer.Width * p.Packer.Height):0}% filled"));
+
     /// <summary>
     /// Raised whenever pixels already on a page change or a page goes: a picture of the screen kept from an earlier
     /// frame may then no longer match the pages, even where every quad is the same.
@@ -76,6 +85,9 @@ internal sealed class TextureAtlas : IDisposable
         foreach (var (image, entry) in _entries)
         {
             if (_frame - entry.LastUsedFrame > EvictAfterFrames) _evict.Add(image);
+            // What read a sealed picture since (a gray level made from a block, a glyph packed after its upload) is
+            // dropped again: the page has the pixels, and a new level or an eviction unpacks them when needed.
+            else image.DropUnpacked();
         }
         for (var i = 0; i < _evict.Count; i++)
         {
@@ -107,6 +119,7 @@ internal sealed class TextureAtlas : IDisposable
             {
                 if (entry.Levels[level] is { } slot) Upload(slot.Page, slot.X, slot.Y, LevelPixels(image, level), slot.W, slot.H);
             }
+            image.DropUnpacked();
             Generation++;
         }
         entry.LastUsedFrame = _frame;
@@ -132,20 +145,20 @@ internal sealed class TextureAtlas : IDisposable
         if (page is null)
         {
             // A picture larger than a page gets a page of its own size.
-            var size = Math.Max(_pages.Count == 0 ? PageSize : LaterPageSize, Math.Max(needW, needH));
-            page = NewPage(size);
+            page = NewPage(Math.Max(_pages.Count == 0 ? PageWidth : LaterPageWidth, needW), Math.Max(PageHeight, needH));
             spot = page.Packer.Place(needW, needH);
         }
         var (x, y) = spot!.Value;
         page.Live++;
         Upload(page, x + Gutter, y + Gutter, LevelPixels(image, level), w, h);
+        image.DropUnpacked();
         return (page, x + Gutter, y + Gutter, w, h);
     }
 
     /// <summary>The premultiplied pixels of one level, made from the model's picture in a reused buffer; only the page keeps them.</summary>
     private ReadOnlySpan<byte> LevelPixels(PixelImage image, int level)
     {
-        var size = image.Pixels.Length;
+        var size = image.ByteCount;
         if (_levelA.Length < size) _levelA = new byte[size];
         if (_levelB.Length < size) _levelB = new byte[size];
         PictureLevels.Premultiply(image, _levelA);
@@ -170,13 +183,13 @@ internal sealed class TextureAtlas : IDisposable
         }
     }
 
-    private unsafe Page NewPage(int size)
+    private unsafe Page NewPage(int width, int height)
     {
-        var id = Rlgl.LoadTexture(null, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-        var texture = new Texture2D { Id = id, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        var texture = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        var page = new Page(texture, new ShelfPacker(size));
+        var page = new Page(texture, new SkylinePacker(width, height));
         _pages.Add(page);
         return page;
     }

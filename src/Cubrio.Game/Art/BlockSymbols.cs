@@ -52,7 +52,7 @@ public static class BlockSymbols
         layer.Fill(p => At(p) - 3.5f * s, new Color(0.04f, 0.05f, 0.12f, 0.5f), soft: 4f * s);
         layer.Fill(At, Color.White.WithAlpha(0.92f), soft: 1.2f * s);
         var top = layer.ToImage("symbol").Pixels;
-        var result = (byte[])block.Pixels.Clone();
+        var result = block.Pixels.ToArray();
         for (var i = 0; i < result.Length; i += 4)
         {
             var sa = top[i + 3] / 255f;

@@ -14,7 +14,7 @@ public sealed class GameArt
         _privacy, _quit, _iconStar, _download, _music, _symbols, _motion, _background;
 
     /// <summary>No screen shows it yet, so it is drawn only if one asks.</summary>
-    private readonly Lazy<Sprite> _home = new(IconArt.Home);
+    private readonly Lazy<Sprite> _home = new(() => Packed(IconArt.Home()));
 
     /// <summary>The daily puzzle's and the statistics' pictures, drawn alongside the rest.</summary>
     private readonly Task<Sprite> _calendar, _chart, _tick;
@@ -104,10 +104,21 @@ public sealed class GameArt
 
     private Task<Sprite> Draw(Func<Sprite> draw) => Task.Run(() =>
     {
-        var sprite = draw();
+        var sprite = Packed(draw());
         _garbage.Sweep();
         return sprite;
     });
+
+    /// <summary>
+    /// Nothing draws on the art once it is made: sealed (on the pool, for all but the home icon) and only the packed copy
+    /// kept. Its first upload unpacks it straight into the atlas's buffer; a picture never shown costs its packed bytes.
+    /// </summary>
+    private static Sprite Packed(Sprite sprite)
+    {
+        sprite.Image.Seal();
+        sprite.Image.DropUnpacked();
+        return sprite;
+    }
 
     /// <summary>One block per palette colour: 128 px, one unit, pivot in the centre.</summary>
     public IReadOnlyList<Sprite> BlockSprites => _blockSprites ??= [.. _blocks.Select(t => t.Result)];

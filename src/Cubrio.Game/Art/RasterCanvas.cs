@@ -102,7 +102,7 @@ internal sealed class RasterCanvas
             known[j] = true;
         }
         if (!FillIfOneColour(rgb, known)) Bleed(rgb, known, passes: 2);
-        var bytes = image.Pixels;
+        var bytes = image.WritablePixels;
         for (var j = 0; j < known.Length; j++)
         {
             for (var k = 0; k < 3; k++) bytes[j * 4 + k] = ToByte(rgb[j * 3 + k]);

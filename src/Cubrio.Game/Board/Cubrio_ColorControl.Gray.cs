@@ -110,7 +110,7 @@ public sealed partial class Cubrio_ColorControl
             Name = level >= 0 ? $"{texture.Name}Gray{level}" : $"{texture.Name}Gray",
         };
         ReadOnlySpan<byte> src = texture.Pixels;
-        Span<byte> dst = image.Pixels;
+        Span<byte> dst = image.WritablePixels;
         for (int p = 0, i = 0; p < luma.Length; p++, i += 4)
         {
             var y = luma[p];
@@ -121,6 +121,9 @@ public sealed partial class Cubrio_ColorControl
             dst[i + 3] = src[i + 3];
         }
         image.Apply();
+        // Made in the frame the fade first asks for it and kept for the run: packed on the pool, so the atlas can
+        // let the unpacked copy go once it is on a page.
+        image.SealOnPool();
         return new Sprite(image, pixelsPerUnit, new Vector2(0.5f, 0.5f));
     }
 }

@@ -38,7 +38,7 @@ public static class PictureDownload
     /// <summary>Gives a downloaded picture's share of the budget back, once its holder lets it go; anything else is ignored.</summary>
     public static void Release(Sprite? picture)
     {
-        if (picture is not null && Held.Remove(picture.Image)) Limits.Budget?.Release(picture.Image.Pixels.Length);
+        if (picture is not null && Held.Remove(picture.Image)) Limits.Budget?.Release(picture.Image.ByteCount);
     }
 
     /// <summary>

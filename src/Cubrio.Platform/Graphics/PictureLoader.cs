@@ -105,9 +105,11 @@ public static class PictureLoader
             var decoded = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
             if (decoded.Width != info.Width || decoded.Height != info.Height) return PictureResult.Failed("a picture whose size is not the one its header says");
             var image = new PixelImage(decoded.Width, decoded.Height) { Name = name };
-            var pixels = image.Pixels;
+            var pixels = image.WritablePixels;
             if (decoded.Data.Length < pixels.Length) return PictureResult.Failed("a picture whose pixels end early");
-            Buffer.BlockCopy(decoded.Data, 0, pixels, 0, pixels.Length);
+            decoded.Data.AsSpan(0, pixels.Length).CopyTo(pixels);
+            // Decoded off the frame loop and never drawn on: packed here, so the atlas can keep only the packed copy.
+            image.Seal();
             return new PictureResult(image, null);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)

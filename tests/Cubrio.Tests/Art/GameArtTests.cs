@@ -129,6 +129,16 @@ public sealed class GameArtTests
     }
 
     [Fact]
+    public void Fresh_art_is_sealed_and_held_only_packed_until_something_reads_it()
+    {
+        var art = GameArt.Create().WaitAll().All().Select(s => s.Image).ToList();
+        Assert.All(art, image => Assert.True(image.IsSealed && !image.HoldsUnpacked, $"{image.Name} holds its unpacked pixels"));
+        // The art is flat colour and gradients: packed, it takes a fraction of its pixels.
+        Assert.True(art.Sum(i => (long)i.PackedByteCount) * 4 < art.Sum(i => (long)i.ByteCount), "the art packs poorly");
+        Assert.Throws<InvalidOperationException>(() => art[0].SetPixel(0, 0, Color.White));
+    }
+
+    [Fact]
     public void Every_sprite_is_named_uniquely_and_drawn_the_same_every_time()
     {
         var first = Art.All().ToList();
@@ -139,7 +149,7 @@ public sealed class GameArtTests
         for (var i = 0; i < first.Count; i++)
         {
             Assert.Equal(first[i].Name, second[i].Name);
-            Assert.True(first[i].Image.Pixels.AsSpan().SequenceEqual(second[i].Image.Pixels), $"{first[i].Name} differs between runs");
+            Assert.True(first[i].Image.Pixels.SequenceEqual(second[i].Image.Pixels), $"{first[i].Name} differs between runs");
         }
     }
 

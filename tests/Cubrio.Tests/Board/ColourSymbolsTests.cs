@@ -41,7 +41,7 @@ public class ColourSymbolsTests
         var h = new GameHarness(prefs: store);
         h.WaitForDeal();
         var blocks = h.App.Art.BlockSprites;
-        var plain = blocks.Select(b => (byte[])b.Image.Pixels.Clone()).ToArray();
+        var plain = blocks.Select(b => b.Image.Pixels.ToArray()).ToArray();
         var versions = blocks.Select(b => b.Image.Version).ToArray();
         var gray = h.Root.colorControl.Level(0, 0);
 
@@ -52,23 +52,25 @@ public class ColourSymbolsTests
         Assert.True(button.GetComponent<ToggleView>()!.IsOn);
         for (var i = 0; i < blocks.Count; i++)
         {
-            Assert.NotEqual(plain[i], blocks[i].Image.Pixels);
+            // Shown by sharing the marked set's packed copy: nothing was written into a sealed picture.
+            Assert.True(blocks[i].Image.IsSealed && !blocks[i].Image.HoldsUnpacked, $"{blocks[i].Name} holds an unpacked copy");
+            Assert.NotEqual(plain[i], blocks[i].Image.Pixels.ToArray());
             Assert.True(blocks[i].Image.Version > versions[i], "the backend is told to upload the picture again");
         }
         // The game-over fade is made again from the marked pictures.
         Assert.NotSame(gray, h.Root.colorControl.Level(0, 0));
-        Assert.Equal(blocks[0].Image.Pixels, h.Root.colorControl.Level(0, 0).Image.Pixels);
+        Assert.Equal(blocks[0].Image.Pixels.ToArray(), h.Root.colorControl.Level(0, 0).Image.Pixels.ToArray());
 
         // The next launch starts with the symbols on.
-        var marked = blocks.Select(b => (byte[])b.Image.Pixels.Clone()).ToArray();
+        var marked = blocks.Select(b => b.Image.Pixels.ToArray()).ToArray();
         var next = new GameHarness(prefs: store);
         next.WaitForDeal();
-        Assert.Equal(marked, next.App.Art.BlockSprites.Select(b => b.Image.Pixels).ToArray());
+        Assert.Equal(marked, next.App.Art.BlockSprites.Select(b => b.Image.Pixels.ToArray()).ToArray());
 
         next.Press(Key.P, settleFrames: 30);
         next.Click(GameHarness.Find(next.Pause.group.Node, "Symbols"));
         Assert.Equal(0, store.GetInt(PlayerOptions.ColourPatternsKey));
-        Assert.Equal(plain, next.App.Art.BlockSprites.Select(b => b.Image.Pixels).ToArray());
+        Assert.Equal(plain, next.App.Art.BlockSprites.Select(b => b.Image.Pixels.ToArray()).ToArray());
     }
 
     [Fact]

@@ -15,7 +15,8 @@ public sealed class GrayOutTests
     private static PixelImage Image(int width, int height, int shift = 0)
     {
         var image = new PixelImage(width, height) { Name = "Test" + shift };
-        for (var i = 0; i < image.Pixels.Length; i++) image.Pixels[i] = (byte)(Pixels[i % Pixels.Length] + shift);
+        var pixels = image.WritablePixels;
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = (byte)(Pixels[i % Pixels.Length] + shift);
         return image;
     }
 
@@ -84,8 +85,8 @@ public sealed class GrayOutTests
         {
             var source = palette.sprites[i].sprite!.Image;
             Assert.Same(source, palette.spriteTexs[i]);
-            Assert.Equal(source.Pixels, palette.Level(i, 0).Image.Pixels);
-            Assert.Equal(palette.CreateSprite(source, 0.75f).Image.Pixels, palette.Level(i, 3).Image.Pixels);
+            Assert.Equal(source.Pixels.ToArray(), palette.Level(i, 0).Image.Pixels.ToArray());
+            Assert.Equal(palette.CreateSprite(source, 0.75f).Image.Pixels.ToArray(), palette.Level(i, 3).Image.Pixels.ToArray());
         }
     }
 
