@@ -133,6 +133,12 @@ public sealed class StaticLayerTests
             AssertKeptIsWhole("after a resize");
             AssertBand("after a resize");
 
+            // A see-through background shows the clear beside the band too.
+            backdrop.Color = Color.FromBytes(255, 255, 255, 150);
+            AssertKeptIsWhole("see-through background");
+            AssertBand("see-through background");
+            backdrop.Color = Color.FromBytes(255, 255, 255);
+
             // Most of the screen is covered anyway: the whole picture is kept, as without a band.
             pillar.Node.SetActive(true);
             AssertKeptIsWhole("pillar over most of the height");

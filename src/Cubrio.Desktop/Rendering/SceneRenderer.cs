@@ -32,6 +32,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SlicePiece[] _pieces = new SlicePiece[NineSlice.MaxPieces];
     private readonly GrayPass _gray;
     private readonly Texture2D _plain;
+    private PixelImage? _firstPicture;
+    private PixelImage? _checkedPicture;
+    private int _checkedVersion;
+    private bool _checkedOpaque;
 
     private readonly Logger _log;
 
@@ -63,6 +67,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _atlas.BeginFrame();
         _quads.Clear();
+        _firstPicture = null;
         var camera = engine.Camera;
         DrawWorld(engine.World, camera);
         var canvases = engine.World.Canvases;
@@ -73,7 +78,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         var clear = ToRaylib(camera.Background.WithAlpha(1f));
         // Before the gray pass points the drawing elsewhere: the held picture is drawn into a target of its own.
-        var held = _static.Prepare(_quads, clear, _atlas.Generation);
+        var held = _static.Prepare(_quads, clear, _atlas.Generation, FirstQuadOpaque());
         var gray = _gray.Begin(engine.Shaders);
         if (held > 0) _static.Draw();
         else Raylib.ClearBackground(clear);
@@ -241,7 +246,28 @@ internal sealed class SceneRenderer : IDisposable
         var region = _atlas.Get(image, minification);
         var src = new Rectangle(0, 0, p.FlipX ? -image.Width : image.Width, p.FlipY ? -image.Height : image.Height);
         var dst = new Rectangle(p.Anchor.X, p.Anchor.Y, p.Size.X, p.Size.Y);
+        if (_quads.Count == 0) _firstPicture = color.A >= 1f ? image : null;
         _quads.Add(region, src, dst, p.Origin, p.RotationDegrees, ToRaylib(color));
+    }
+
+    /// <summary>
+    /// Whether the frame's first quad is an opaque picture at full opacity, so that it hides whatever is under it:
+    /// the static layer then draws it beside its band without a clear or blending. Looked at once per picture version.
+    /// </summary>
+    private bool FirstQuadOpaque()
+    {
+        var image = _firstPicture;
+        if (image is null) return false;
+        if (image != _checkedPicture || image.Version != _checkedVersion)
+        {
+            var bytes = System.Buffers.ArrayPool<byte>.Shared.Rent(image.ByteCount);
+            image.CopyPixelsTo(bytes);
+            var opaque = true;
+            for (var i = 3; i < image.ByteCount && opaque; i += 4) opaque = bytes[i] == 255;
+            System.Buffers.ArrayPool<byte>.Shared.Return(bytes);
+            (_checkedPicture, _checkedVersion, _checkedOpaque) = (image, image.Version, opaque);
+        }
+        return _checkedOpaque;
     }
 
     /// <summary>A model colour as a premultiplied raylib colour.</summary>

@@ -33,6 +33,7 @@ internal sealed class StaticLayer : IDisposable
     private RenderTexture2D _target;
     private (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation) _key;
     private Color _clear;
+    private bool _firstOpaque;
     private int _framesSinceBuild;
     private int _bandTop;
     private int _bandBottom;
@@ -54,8 +55,10 @@ internal sealed class StaticLayer : IDisposable
     /// Decides how many of this frame's leading quads the held picture stands for, drawing it anew when that pays;
     /// 0 when the frame is to be drawn whole. Call before anything of the frame is drawn.
     /// </summary>
-    public int Prepare(QuadList quads, Color clear, int generation)
+    /// <param name="firstOpaque">The first quad hides what is under it (an opaque picture at full opacity).</param>
+    public int Prepare(QuadList quads, Color clear, int generation, bool firstOpaque)
     {
+        _firstOpaque = firstOpaque;
         var key = (W: Raylib.GetScreenWidth(), H: Raylib.GetScreenHeight(), PixelsW: Raylib.GetRenderWidth(), PixelsH: Raylib.GetRenderHeight(),
             Clear: clear.R | ((uint)clear.G << 8) | ((uint)clear.B << 16) | ((uint)clear.A << 24), Generation: generation);
         var stable = quads.CommonPrefix(_previous.Items);
@@ -99,16 +102,21 @@ internal sealed class StaticLayer : IDisposable
         var banded = _bandBottom - _bandTop < _key.PixelsH;
         if (banded)
         {
-            // Outside the band the frame is the clear and the background alone. A whole-screen clear is a software
-            // OpenGL's fast path; cut to the two parts, it would be drawn as two more quads.
+            // Outside the band the frame is the clear and the background alone: the background by itself when
+            // it hides the clear, unblended, which costs about what copying those rows would. Otherwise a whole-screen
+            // clear (a software OpenGL's fast path; cut to the two parts it would be drawn as two more quads).
             ref readonly var background = ref _held[0];
-            Raylib.ClearBackground(_clear);
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            if (_firstOpaque) Rlgl.DisableColorBlend();
+            else
+            {
+                Raylib.ClearBackground(_clear);
+                Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            }
             Rlgl.EnableScissorTest();
             DrawClipped(background, 0, _bandTop);
             DrawClipped(background, _bandBottom, _key.PixelsH);
             Rlgl.DisableScissorTest();
-            Raylib.EndBlendMode();
+            if (!_firstOpaque) Raylib.EndBlendMode();
         }
         // Opaque throughout, so blending would change nothing but the cost.
         Rlgl.DisableColorBlend();
@@ -154,6 +162,8 @@ internal sealed class StaticLayer : IDisposable
         return bottom > top ? (count, top, bottom) : whole;
     }
 
+    private static int BandTargetRows(int pixelsH) => Math.Min(pixelsH, (int)MathF.Ceiling(pixelsH * MaxBandShare));
+
     /// <summary>Whether <paramref name="q"/> alone covers a <paramref name="w"/> x <paramref name="h"/> screen.</summary>
     private static bool Covers(in DrawQuad q, int w, int h)
     {
@@ -178,14 +188,14 @@ internal sealed class StaticLayer : IDisposable
     {
         var (count, top, bottom) = layout;
         var rows = bottom - top;
-        // A band target is kept while the band fits it, so a board growing and shrinking by a row of pieces does not
-        // hand memory back and forth with the allocator, which then keeps both sizes.
-        var fits = _target.Id != 0 && _target.Texture.Width == key.PixelsW && _target.Texture.Height >= rows
-            && (_target.Texture.Height == rows || _target.Texture.Height <= key.PixelsH * MaxBandShare);
-        if (!fits)
+        // Any band is held in a target as tall as the tallest band, made once for the window's size: a band that
+        // grows by a row of pieces would otherwise hand its target back to the allocator for a larger one, which
+        // then keeps both.
+        var height = rows < key.PixelsH ? BandTargetRows(key.PixelsH) : key.PixelsH;
+        if (_target.Id == 0 || _target.Texture.Width != key.PixelsW || _target.Texture.Height != height)
         {
             ColourTarget.Unload(ref _target);
-            _target = ColourTarget.Load(key.PixelsW, rows);
+            _target = ColourTarget.Load(key.PixelsW, height);
             if (_target.Id == 0)
             {
                 // Nothing is lost: every frame is then drawn whole, as without the layer.
