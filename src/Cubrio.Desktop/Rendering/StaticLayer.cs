@@ -12,7 +12,7 @@ namespace Cubrio.Desktop.Rendering;
 /// A quad that differs, a new window size or clear colour, or pixels changing on an atlas page ends the reuse.
 /// When the first held quad covers the screen by itself (the background) and the others lie in a band of rows (the
 /// board), only that band is kept: above and below it the frame is the background alone, drawn there each frame
-/// instead, so a portrait window holds about half the picture's memory for the same cost.
+/// instead, so a portrait window holds at most 60 % of the picture's memory for about the same cost.
 /// The copy is exact, so a frame looks the same either way.
 /// </summary>
 internal sealed class StaticLayer : IDisposable
