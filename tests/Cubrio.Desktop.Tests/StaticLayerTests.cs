@@ -32,6 +32,7 @@ public sealed class StaticLayerTests
         using (var host = WindowHost.Open(540, 960, Logger.Null))
         {
             var layer = host.Renderer.Static;
+            layer.BandFromPixels = 0;
             var frames = 0;
             byte[] Shot(string name, bool kept)
             {
@@ -81,6 +82,7 @@ public sealed class StaticLayerTests
         using (var host = WindowHost.Open(540, 967, Logger.Null))
         {
             var layer = host.Renderer.Static;
+            layer.BandFromPixels = 0;
             var frames = 0;
             var shots = 0;
             byte[] Shot(bool kept)

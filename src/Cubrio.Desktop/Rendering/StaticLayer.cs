@@ -27,6 +27,13 @@ internal sealed class StaticLayer : IDisposable
     /// </summary>
     private const float MaxBandShare = 0.6f;
 
+    /// <summary>
+    /// Render pixels a window needs before a band is held instead of the whole picture (a megapixel, 4 MB). Beside a
+    /// band the background and what stays put above and below it (the top bar, the banner) are drawn every frame,
+    /// some 15 % more of a frame on a software OpenGL; on a smaller window the memory saved is not worth that.
+    /// </summary>
+    public int BandFromPixels { get; set; } = 1 << 20;
+
     private readonly QuadList _previous = new();
     private DrawQuad[] _held = [];
     private int _heldCount;
@@ -78,7 +85,9 @@ internal sealed class StaticLayer : IDisposable
             _heldCount = 0;
             return 0;
         }
-        var layout = Layout(quads.Items[..stable], key.W, key.H, key.PixelsH);
+        var layout = (long)key.PixelsW * key.PixelsH >= BandFromPixels
+            ? Layout(quads.Items[..stable], key.W, key.H, key.PixelsH)
+            : (Count: stable, Top: 0, Bottom: key.PixelsH);
         if (held && layout.Count <= _heldCount)
         {
             // What else stays put lies outside the band; it is drawn each frame, and looked at again a while later.
