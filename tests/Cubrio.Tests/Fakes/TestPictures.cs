@@ -21,17 +21,7 @@ public static class TestPictures
         }
         var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) raw.WriteTo(z);
-        var png = new MemoryStream();
-        png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        WriteBigEndian(header, 0, (uint)width);
-        WriteBigEndian(header, 4, (uint)height);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", packed.ToArray());
-        Chunk(png, "IEND", []);
-        return png.ToArray();
+        return Png(width, height, packed.ToArray());
     }
 
     /// <summary>
@@ -46,6 +36,12 @@ public static class TestPictures
             var zeros = new byte[1 << 20];
             for (long left = inflatedBytes; left > 0; left -= zeros.Length) z.Write(zeros, 0, (int)Math.Min(zeros.Length, left));
         }
+        return Png(width, height, packed.ToArray());
+    }
+
+    /// <summary>An 8-bit RGBA PNG around already deflated image data.</summary>
+    private static byte[] Png(int width, int height, byte[] imageData)
+    {
         var png = new MemoryStream();
         png.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
         var header = new byte[13];
@@ -54,7 +50,7 @@ public static class TestPictures
         header[8] = 8;
         header[9] = 6;
         Chunk(png, "IHDR", header);
-        Chunk(png, "IDAT", packed.ToArray());
+        Chunk(png, "IDAT", imageData);
         Chunk(png, "IEND", []);
         return png.ToArray();
     }
