@@ -112,7 +112,7 @@ public static class Launcher
             // A comparison starts from the store exactly as this run found it.
             var startingPrefs = options.CompareConfigSource is null ? null : prefs.Describe();
             var system = new DesktopSystemServices(log, options.Offline) { LaunchBrowser = !options.Headless };
-            // The art is drawn and the sounds made on the thread pool while the window and its OpenGL context are being
+            // The art is drawn and the sounds made on a few pool threads while the window and its OpenGL context are being
             // made, and the stand-ins and the engine, which need no window either, on a thread of their own.
             var launch = LaunchOptions(options, dataDir, startAssets: true);
             var making = Task.Factory.StartNew(() => MakeEngine(options, dataDir, seed, log, prefs, system, crashLog),
@@ -202,7 +202,7 @@ public static class Launcher
             return OpenWindow(options, log, () =>
             {
                 if (making.IsCompletedSuccessfully) making.Result.Engine.Shutdown();
-            }, placement);
+            }, placement, () => making.IsCompleted);
         }
         catch
         {
@@ -255,12 +255,13 @@ public static class Launcher
         }
     }
 
-    private static WindowHost OpenWindow(CommandLineOptions options, Logger log, Action emergencySave, WindowPlacement? placement)
+    private static WindowHost OpenWindow(CommandLineOptions options, Logger log, Action emergencySave, WindowPlacement? placement,
+        Func<bool> engineMade)
     {
         try
         {
             return WindowHost.Open(options.WindowWidth, options.WindowHeight, log, SceneData.Background, emergencySave, placement,
-                scaleForDpi: !options.WindowSizeGiven && placement is null);
+                scaleForDpi: !options.WindowSizeGiven && placement is null, ready: engineMade);
         }
         catch (WindowUnavailableException ex)
         {

@@ -136,7 +136,7 @@ public sealed class GameApp
         // comes up while the rest is still being made.
         app.Art = options.Art ?? GameArt.Create();
         app.Sounds = options.Sounds ?? GameSounds.Create();
-        StartGarbage.CollectWhenMade(app.Art.Drawn, app.Sounds.Made);
+        engine.StartCoroutine(StartGarbage.CollectAfterFirstFrames(app.Art.Drawn, app.Sounds.Made));
         engine.Scenes.Register(LoadingScene.Name, e => LoadingScene.Build(e, app));
         engine.Scenes.Register(MainScene.Name, e =>
         {

@@ -11,6 +11,11 @@ internal readonly record struct DisplayCheck(string? Problem, int ScreenWidth, i
 /// </summary>
 internal static unsafe class DisplayProbe
 {
+    // The probe's connection is held until raylib has made its own. An X server with no other client resets itself
+    // when its last client leaves, and the window's connection would then wait out the reset: on a bare virtual screen
+    // that was a quarter of the start-up.
+    private static nint _x11, _held, _close;
+
     public static DisplayCheck Check()
     {
         // On Windows and macOS GLFW talks to the system's own window server, which is always there.
@@ -18,6 +23,7 @@ internal static unsafe class DisplayProbe
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display)) return Fail("no X display (DISPLAY is not set); run with --headless, or under xvfb-run");
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return Fail("the X11 client library (libX11.so.6) is not installed");
+        var kept = false;
         try
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
@@ -25,13 +31,22 @@ internal static unsafe class DisplayProbe
             var connection = ((delegate* unmanaged[Cdecl]<byte*, nint>)open)(null);
             if (connection == 0) return Fail($"the X display '{display}' cannot be opened; run with --headless, or under xvfb-run");
             var (width, height) = ScreenSize(x11, connection);
-            ((delegate* unmanaged[Cdecl]<nint, int>)close)(connection);
+            Release();
+            (_x11, _held, _close, kept) = (x11, connection, close, true);
             return new DisplayCheck(null, width, height);
         }
         finally
         {
-            NativeLibrary.Free(x11);
+            if (!kept) NativeLibrary.Free(x11);
         }
+    }
+
+    /// <summary>Closes the probe's connection; called once the window is made (or could not be).</summary>
+    public static void Release()
+    {
+        if (_held != 0) ((delegate* unmanaged[Cdecl]<nint, int>)_close)(_held);
+        if (_x11 != 0) NativeLibrary.Free(_x11);
+        (_x11, _held, _close) = (0, 0, 0);
     }
 
     private static DisplayCheck Fail(string problem) => new(problem, 0, 0);

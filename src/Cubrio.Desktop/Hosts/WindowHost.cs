@@ -64,13 +64,14 @@ internal sealed class WindowHost : IDisposable
 
     /// <summary>
     /// Opens the window, no larger than the screen, and presents <paramref name="firstColour"/> at once so
-    /// start-up (the font, the art) shows that instead of a black window. A display lost from then on
+    /// start-up (the font, the art) shows that instead of a black window, unless <paramref name="ready"/> says the game
+    /// can draw its own first frame already (a present costs a few milliseconds on software OpenGL). A display lost from then on
     /// runs <paramref name="emergencySave"/> before the process exits. With <paramref name="placement"/>
     /// (the last run's), the window takes that size, and that place when it is still on a monitor.
     /// </summary>
     /// <param name="scaleForDpi">The size is the default one, meant for a screen of ordinary density: on a denser one it grows by the monitor's scale.</param>
     public static unsafe WindowHost Open(int width, int height, Logger log, ModelColor? firstColour = null, Action? emergencySave = null,
-        WindowPlacement? placement = null, bool scaleForDpi = false)
+        WindowPlacement? placement = null, bool scaleForDpi = false, Func<bool>? ready = null)
     {
         if (placement is not null) (width, height) = (placement.Width, placement.Height);
         var display = DisplayProbe.Check();
@@ -91,14 +92,21 @@ internal sealed class WindowHost : IDisposable
         var systemScaling = OperatingSystem.IsMacOS();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (systemScaling ? ConfigFlags.HighDpiWindow : 0));
         _opening = true;
-        Raylib.InitWindow(width, height, "Cubrio");
-        _opening = false;
+        try
+        {
+            Raylib.InitWindow(width, height, "Cubrio");
+        }
+        finally
+        {
+            _opening = false;
+            DisplayProbe.Release();
+        }
         if (!Raylib.IsWindowReady())
             throw new WindowUnavailableException("no window could be opened (no OpenGL?); try --headless");
         if (placement is not null) PlaceAt(placement, log);
         else if (scaleForDpi && !systemScaling) ScaleForMonitor(log);
         FitToMonitor(log);
-        if (firstColour is { } colour)
+        if (firstColour is { } colour && ready?.Invoke() != true)
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(SceneRenderer.ToRaylib(colour));

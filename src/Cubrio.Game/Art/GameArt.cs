@@ -102,7 +102,7 @@ public sealed class GameArt
 
     private readonly StartGarbage _garbage = new();
 
-    private Task<Sprite> Draw(Func<Sprite> draw) => Task.Run(() =>
+    private Task<Sprite> Draw(Func<Sprite> draw) => StartWork.Run(() =>
     {
         var sprite = Packed(draw());
         _garbage.Sweep();

@@ -3,7 +3,7 @@ using Cubrio.Platform.Audio;
 namespace Cubrio.Game.Art;
 
 /// <summary>
-/// Every sound the game makes: those of steady play synthesised at start on the thread pool while the loading screen
+/// Every sound the game makes: those of steady play synthesised at start on a few pool threads while the loading screen
 /// shows (each clip is waited for when a scene first asks for it), the rarer ones and the music only when something
 /// first reads their samples. Most sit in C major, so sounds that overlap (a clear over
 /// a drop, the score ticking under a jingle) agree with each other and with the music.
@@ -24,7 +24,7 @@ public sealed class GameSounds
         // scratch for a sound nothing plays. The music is by far the longest and is left until its samples are read.
         var garbage = new StartGarbage();
         _clips = new Func<int, AudioClip>[] { MakeClick, MakePickUp, MakeDrop, MakeClear, MakeScoreTick, MakeStart }
-            .Select(make => Task.Run(() =>
+            .Select(make => StartWork.Run(() =>
             {
                 var clip = make(rate);
                 garbage.Sweep();

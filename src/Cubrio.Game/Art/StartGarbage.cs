@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Runtime;
 
 namespace Cubrio.Game.Art;
@@ -31,7 +32,18 @@ internal sealed class StartGarbage
     /// few pictures that live there until something compacts it: the play scene's collection, two seconds later.
     /// Compacting as soon as the last is made hands those megabytes back while the loading screen still shows.
     /// </summary>
-    public static Task CollectWhenMade(params Task[] making) => Task.WhenAll(making).ContinueWith(_ =>
+    /// <remarks>
+    /// Not before the second frame: the collection stops every managed thread, and by the first frame the art is
+    /// usually made already, so the first frame would wait for it.
+    /// </remarks>
+    public static IEnumerator CollectAfterFirstFrames(params Task[] making)
+    {
+        yield return null;
+        yield return null;
+        CollectWhenMade(making);
+    }
+
+    private static Task CollectWhenMade(Task[] making) => Task.WhenAll(making).ContinueWith(_ =>
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
