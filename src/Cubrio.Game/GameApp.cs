@@ -132,7 +132,7 @@ public sealed class GameApp
         Cubrio.Kit.Core.PlayerPrefs.Store = engine.Prefs;
         Cubrio_Settings.Store = engine.Prefs;
         Cubrio_Settings.Log = engine.Log;
-        // Drawn and synthesised on the thread pool; a scene waits only for what it shows, so the loading screen
+        // Drawn and synthesised on a few pool threads; a scene waits only for what it shows, so the loading screen
         // comes up while the rest is still being made.
         app.Art = options.Art ?? GameArt.Create();
         app.Sounds = options.Sounds ?? GameSounds.Create();
