@@ -65,6 +65,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine)
     {
+        _atlas.WindowPixels = (long)Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
         _atlas.BeginFrame();
         _quads.Clear();
         _firstPicture = null;

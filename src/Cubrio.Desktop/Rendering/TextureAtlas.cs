@@ -22,14 +22,28 @@ internal sealed class TextureAtlas : IDisposable
 {
     /// <summary>
     /// The first page is twice as wide as it is tall, 2 MB: the art and the glyphs a 540x960 window draws fill three
-    /// quarters of it. Later pages are half that, 1 MB: what arrives then is a larger window's pictures drawn at
-    /// full size, a game over's gray pictures and a few glyphs. Smaller pages would split a frame into more batches;
-    /// larger ones hold room nothing fills.
+    /// quarters of it. Later pages are half that, 1 MB: what arrives then is a game over's gray pictures and a few
+    /// glyphs. Smaller pages would split a frame into more batches; larger ones hold room nothing fills.
     /// </summary>
     public const int PageWidth = 1024;
 
     /// <inheritdoc cref="PageWidth"/>
     public const int PageHeight = 512;
+
+    /// <summary>
+    /// The first page's height on a window of <see cref="LargeWindowPixels"/> or more. Such a window draws the art
+    /// and the glyphs from their full-size pictures rather than the halved ones, about twice the pixels, which spilled
+    /// onto a second page: a frame then switched between the two textures (9 runs of quads instead of 3 at 1080x1920).
+    /// On one square page it reads a single texture, and the peak is no higher; on a smaller window the taller page
+    /// only held rows nothing fills, 3-5 MB more.
+    /// </summary>
+    public const int LargeWindowPageHeight = 1024;
+
+    /// <summary>Render pixels (a megapixel) from which the first page is <see cref="LargeWindowPageHeight"/> tall.</summary>
+    public const long LargeWindowPixels = 1 << 20;
+
+    /// <summary>The window's render pixels, kept up to date by the renderer; read when the first page is made.</summary>
+    public long WindowPixels { get; set; }
 
     /// <summary>Width of every page after the first; they are square.</summary>
     public const int LaterPageWidth = 512;
@@ -145,7 +159,8 @@ internal sealed class TextureAtlas : IDisposable
         if (page is null)
         {
             // A picture larger than a page gets a page of its own size.
-            page = NewPage(Math.Max(_pages.Count == 0 ? PageWidth : LaterPageWidth, needW), Math.Max(PageHeight, needH));
+            var height = _pages.Count == 0 && WindowPixels >= LargeWindowPixels ? LargeWindowPageHeight : PageHeight;
+            page = NewPage(Math.Max(_pages.Count == 0 ? PageWidth : LaterPageWidth, needW), Math.Max(height, needH));
             spot = page.Packer.Place(needW, needH);
         }
         var (x, y) = spot!.Value;
