@@ -39,7 +39,7 @@ run=(--headless --autoplay --seed 4 --quit-after-seconds 600)
 "${bare[@]}" "$dir/Cubrio" "${run[@]}" --data-dir "$work/native" --stats "$work/native.json" >/dev/null
 dotnet "$root/src/Cubrio.Desktop/bin/Release/net10.0/Cubrio.dll" "${run[@]}" --data-dir "$work/jit" --stats "$work/jit.json" >/dev/null
 # Everything but the timings and the memory figures must be the same, game for game.
-played() { grep -vE '"(realSeconds|meanFrameMs|p99FrameMs|allocatedBytesPerFrame|allocatingFramesPercent|meanAllocatedBytesPerFrame|peakWorkingSetMb|managedHeapMb|managedCommittedMb)"' "$1"; }
+played() { grep -vE '"(realSeconds|meanFrameMs|p99FrameMs|meanPresentedFrameMs|allocatedBytesPerFrame|allocatingFramesPercent|meanAllocatedBytesPerFrame|peakWorkingSetMb|managedHeapMb|managedCommittedMb)"' "$1"; }
 diff <(played "$work/jit.json") <(played "$work/native.json") >&2 || fail "the native run played other games than the JIT run"
 grep -q '"exceptions": *0' "$work/native.json" || fail "the native run caught exceptions"
 echo "check-package: headless self-play matches the JIT build, $(grep -o '"gamesStarted": *[0-9]*' "$work/native.json")"

@@ -3,10 +3,10 @@ using Cubrio.Desktop.Input;
 
 namespace Cubrio.Desktop.Tests;
 
-/// <summary>The symbol tables of the raylib libraries this program ships, where the mouse-button hook finds GLFW's setter.</summary>
+/// <summary>The symbol tables of the raylib libraries this program ships, where the GLFW hooks find GLFW's setters.</summary>
 public sealed class LibrarySymbolsTests
 {
-    private static readonly string[] Wanted = ["InitWindow", "glfwSetMouseButtonCallback", "glfwGetCurrentContext"];
+    private static readonly string[] Wanted = ["InitWindow", "glfwSetMouseButtonCallback", "glfwGetCurrentContext", "glfwSetWindowRefreshCallback"];
 
     private static byte[] Shipped(string runtime, string file) => File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "runtimes", runtime, "native", file));
 
@@ -14,7 +14,7 @@ public sealed class LibrarySymbolsTests
     [InlineData("linux-x64", "libraylib.so", Architecture.X64)]
     [InlineData("osx-x64", "libraylib.dylib", Architecture.X64)]
     [InlineData("osx-arm64", "libraylib.dylib", Architecture.Arm64)]
-    public void Each_shipped_library_lists_the_unexported_setter_beside_the_exported_anchor(string runtime, string file, Architecture machine)
+    public void Each_shipped_library_lists_the_unexported_setters_beside_the_exported_anchor(string runtime, string file, Architecture machine)
     {
         var bytes = Shipped(runtime, file);
         LibrarySymbols? symbols = runtime.StartsWith("linux", StringComparison.Ordinal) ? ElfSymbols.Read(bytes, Wanted) : MachOSymbols.Read(bytes, Wanted);
@@ -22,7 +22,7 @@ public sealed class LibrarySymbolsTests
         Assert.Equal(machine, symbols.Machine);
         var values = Wanted.Select(name => symbols.ValueOf(name)).ToList();
         Assert.All(values, v => Assert.NotNull(v));
-        Assert.Equal(3, values.Distinct().Count());
+        Assert.Equal(Wanted.Length, values.Distinct().Count());
         Assert.All(Wanted, name => Assert.Equal(16, symbols.CodeOf(name, 16).Length));
         Assert.Null(symbols.ValueOf("glfwNoSuchFunction"));
     }

@@ -50,7 +50,43 @@ internal sealed unsafe partial class XClient : IDisposable
         }
     }
 
+    /// <summary>Puts a black window of this client's own over the screen's (x, y, w, h), as another program's window would.</summary>
+    public ulong Cover(int x, int y, int w, int h)
+    {
+        var root = XDefaultRootWindow(_display);
+        var window = XCreateSimpleWindow(_display, root, x, y, (uint)w, (uint)h, 0, 0, 0);
+        // Placed where asked, with no window manager to move it.
+        var attributes = stackalloc long[14];
+        attributes[11] = 1; // override_redirect, in XSetWindowAttributes on a 64-bit system
+        _ = XChangeWindowAttributes(_display, window, 1 << 9, attributes);
+        _ = XMapRaised(_display, window);
+        _ = XSync(_display, 0);
+        return window;
+    }
+
+    /// <summary>Takes a window of <see cref="Cover"/> away again, uncovering what was under it.</summary>
+    public void Uncover(ulong window)
+    {
+        _ = XDestroyWindow(_display, (nuint)window);
+        _ = XSync(_display, 0);
+    }
+
     public void Dispose() => _ = XCloseDisplay(_display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial nuint XCreateSimpleWindow(nint display, nuint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XChangeWindowAttributes(nint display, nuint window, nuint valueMask, long* attributes);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMapRaised(nint display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDestroyWindow(nint display, nuint window);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XSync(nint display, int discard);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string name);

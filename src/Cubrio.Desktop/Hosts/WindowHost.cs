@@ -175,6 +175,7 @@ internal sealed class WindowHost : IDisposable
     {
         if (!Fullscreen) _windowed = Placement();
         Raylib.ToggleBorderlessWindowed();
+        _renderer.ForgetShown();
         _log.Info(Fullscreen ? "window: fullscreen" : "window: windowed again");
     }
 
@@ -220,6 +221,8 @@ internal sealed class WindowHost : IDisposable
         var last = Stopwatch.GetTimestamp();
         var firstFrame = true;
         var wasMinimised = false;
+        bool wasFocused = Raylib.IsWindowFocused();
+        _renderer.ForgetShown();
         while (!input.CloseAsked && !engine.System.QuitRequested && !stopRequested()
                && !quit.IsReached(engine.Clock.FrameCount, engine.Clock.TimeAsDouble))
         {
@@ -229,8 +232,13 @@ internal sealed class WindowHost : IDisposable
             {
                 wasMinimised = minimised;
                 _log.Info(minimised ? "window minimised: the game is paused" : "window restored: the game goes on");
+                _renderer.ForgetShown();
             }
-            engine.SetFocus(Raylib.IsWindowFocused());
+            bool focused = Raylib.IsWindowFocused();
+            // Coming back to the front, or asked to by the system: the window's pixels may be gone.
+            if (focused != wasFocused || GlfwHooks.TakeRepaint()) _renderer.ForgetShown();
+            wasFocused = focused;
+            engine.SetFocus(focused);
 
             var start = Stopwatch.GetTimestamp();
             var dt = firstFrame ? 1.0 / Math.Max(1, engine.Clock.TargetFrameRate) : (double)(start - last) / Stopwatch.Frequency;
@@ -253,10 +261,17 @@ internal sealed class WindowHost : IDisposable
             if (input.FullscreenAsked) ToggleFullscreen();
             engine.RunFrame(dt);
             (_audio as RaylibAudioOutput)?.Tick();
-            Raylib.BeginDrawing();
-            _renderer.Draw(engine);
-            Raylib.EndDrawing();
-            stats.EndFrame();
+            // A frame that would draw the very picture on the screen leaves it there: a board the player is
+            // thinking over then costs the machine next to nothing. raylib's EndDrawing would also have polled.
+            var presented = !_renderer.Gather(engine);
+            if (presented)
+            {
+                Raylib.BeginDrawing();
+                _renderer.Present();
+                Raylib.EndDrawing();
+            }
+            else Raylib.PollInputEvents();
+            stats.EndFrame(presented);
 
             if (firstFrame)
             {
@@ -269,7 +284,7 @@ internal sealed class WindowHost : IDisposable
             input.Sample();
             _pacer.Wait(engine.Clock.TargetFrameRate, between);
         }
-        MouseButtonHook.Detach();
+        GlfwHooks.Detach();
         return screenshotPath is null || SaveScreenshot(engine, screenshotPath);
     }
 

@@ -52,7 +52,7 @@ internal sealed class WindowInput
     public static WindowInput Open(Logger log, IGamepadSource? gamepad = null, bool hook = true)
     {
         var input = new WindowInput(gamepad ?? new RaylibGamepad());
-        if (hook) input._hooked = MouseButtonHook.Install(input._edges, log);
+        if (hook) input._hooked = GlfwHooks.Install(input._edges, log);
         else log.Info("input: the mouse is polled between frames (the button hook is off)");
         return input;
     }

@@ -80,13 +80,22 @@ internal sealed unsafe class GrayPass : IDisposable
     /// When the gray effect is on, points the drawing at the off-screen target and returns true; <see cref="End"/>
     /// must then follow the frame. Call after BeginDrawing, before anything is drawn.
     /// </summary>
-    public bool Begin(ShaderGlobals shaders)
+    public bool Begin(ShaderGlobals shaders) => Begin(Factor(shaders));
+
+    /// <summary>How far towards gray the game asks the frame to be mixed: 0 when not at all.</summary>
+    public float Factor(ShaderGlobals shaders)
     {
-        if (_broken || !shaders.IsKeywordEnabled(ShaderGlobals.GrayKeyword)) return false;
+        if (_broken || !shaders.IsKeywordEnabled(ShaderGlobals.GrayKeyword)) return 0f;
         var factor = shaders.GetFloat(ShaderGlobals.GrayAmount);
         // At 0 the copy would change nothing (the last step of a fade back to colour, say), so it is skipped.
-        if (float.IsNaN(factor) || factor <= 0f) return false;
-        _factor = Math.Min(factor, 1f);
+        return float.IsNaN(factor) || factor <= 0f ? 0f : Math.Min(factor, 1f);
+    }
+
+    /// <summary>As <see cref="Begin(ShaderGlobals)"/>, with the factor <see cref="Factor"/> gave.</summary>
+    public bool Begin(float factor)
+    {
+        if (_broken || factor <= 0f) return false;
+        _factor = factor;
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
         int pixelsW = Raylib.GetRenderWidth(), pixelsH = Raylib.GetRenderHeight();
         if (screenW <= 0 || screenH <= 0 || pixelsW <= 0 || pixelsH <= 0 || !EnsureTarget(pixelsW, pixelsH)) return false;

@@ -50,6 +50,14 @@ internal sealed class QuadList
         Add(region.Page, page, dest, origin, rotation, tint);
     }
 
+    /// <summary>Makes this list a copy of <paramref name="other"/>.</summary>
+    public void CopyFrom(QuadList other)
+    {
+        if (_items.Length < other.Count) _items = new DrawQuad[other._items.Length];
+        other.Items.CopyTo(_items);
+        Count = other.Count;
+    }
+
     /// <summary>Area of the first <paramref name="count"/> quads' target rectangles, in screen units squared.</summary>
     public float Area(int count)
     {

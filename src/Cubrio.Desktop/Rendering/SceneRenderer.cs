@@ -36,6 +36,8 @@ internal sealed class SceneRenderer : IDisposable
     private PixelImage? _checkedPicture;
     private int _checkedVersion;
     private bool _checkedOpaque;
+    private RlColor _clear;
+    private float _grayOn;
 
     private readonly Logger _log;
 
@@ -62,8 +64,36 @@ internal sealed class SceneRenderer : IDisposable
 
     public StaticLayer Static => _static;
 
+    /// <summary>
+    /// Most presented frames a picture on the screen may stand for in a row. Where the screen's pixels can be
+    /// lost without the window hearing of it (a desktop without a compositor, where nothing hooks the repaint),
+    /// a picture is thus drawn again at least twice a second.
+    /// </summary>
+    internal const int MaxKeptFrames = 30;
+
+    /// <summary>The quads of the picture on the screen, and what else decided its pixels.</summary>
+    private readonly QuadList _shown = new();
+    private (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation, float Gray) _shownKey;
+    private (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation, float Gray) _key;
+    private bool _shownValid;
+    private int _keptFrames;
+
+    /// <summary>Frames that left the picture on the screen as it was: they would have drawn the very same pixels.</summary>
+    public int KeptFrames { get; private set; }
+
     /// <summary>Draws one frame; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(GameEngine engine)
+    {
+        Gather(engine);
+        Present();
+    }
+
+    /// <summary>
+    /// Gathers the frame's quads, before BeginDrawing. True when the frame would draw exactly the picture that is
+    /// on the screen (nothing moved, faded or changed its pixels since): the caller may then leave the screen as it
+    /// is, and skip <see cref="Present"/> with its drawing and buffer swap, a whole frame's cost on a software OpenGL.
+    /// </summary>
+    public bool Gather(GameEngine engine)
     {
         _atlas.WindowPixels = (long)Raylib.GetRenderWidth() * Raylib.GetRenderHeight();
         _atlas.BeginFrame();
@@ -77,17 +107,38 @@ internal sealed class SceneRenderer : IDisposable
             var canvas = canvases[i];
             if (canvas.IsActiveAndEnabled) DrawCanvas(canvas, camera.ScreenHeight);
         }
-        var clear = ToRaylib(camera.Background.WithAlpha(1f));
+        _clear = ToRaylib(camera.Background.WithAlpha(1f));
+        _grayOn = _gray.Factor(engine.Shaders);
+        _key = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetRenderWidth(), Raylib.GetRenderHeight(),
+            _clear.R | ((uint)_clear.G << 8) | ((uint)_clear.B << 16) | ((uint)_clear.A << 24), _atlas.Generation, _grayOn);
+        var same = _shownValid && _keptFrames < MaxKeptFrames && _key == _shownKey
+            && _shown.Count == _quads.Count && _quads.CommonPrefix(_shown.Items) == _quads.Count;
+        if (!same) return false;
+        _keptFrames++;
+        KeptFrames++;
+        return true;
+    }
+
+    /// <summary>Draws the frame <see cref="Gather"/> made; call between BeginDrawing and EndDrawing.</summary>
+    public void Present()
+    {
         // Before the gray pass points the drawing elsewhere: the held picture is drawn into a target of its own.
-        var held = _static.Prepare(_quads, clear, _atlas.Generation, FirstQuadOpaque());
-        var gray = _gray.Begin(engine.Shaders);
+        var held = _static.Prepare(_quads, _clear, _atlas.Generation, FirstQuadOpaque());
+        var gray = _gray.Begin(_grayOn);
         if (held > 0) _static.Draw();
-        else Raylib.ClearBackground(clear);
+        else Raylib.ClearBackground(_clear);
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         _quads.Draw(held);
         Raylib.EndBlendMode();
         if (gray) _gray.End();
+        _shown.CopyFrom(_quads);
+        _shownKey = _key;
+        _shownValid = true;
+        _keptFrames = 0;
     }
+
+    /// <summary>The screen's pixels are gone or uncertain (shown again, resized, after a minimise): the next frame is drawn whole.</summary>
+    public void ForgetShown() => _shownValid = false;
 
     private void DrawWorld(World world, Camera camera)
     {

@@ -113,6 +113,8 @@ public sealed record RunStats
         WriteArray(w, "clearsByLines", ClearsByLines);
         w.WriteNumber("meanFrameMs", Math.Round(FrameSummary.MeanFrameMs, 4));
         w.WriteNumber("p99FrameMs", Math.Round(FrameSummary.P99FrameMs, 4));
+        w.WriteNumber("meanPresentedFrameMs", Math.Round(FrameSummary.MeanPresentedFrameMs, 4));
+        w.WriteNumber("presentedFramesPercent", Math.Round(FrameSummary.PresentedFramesPercent, 3));
         w.WriteNumber("allocatedBytesPerFrame", FrameSummary.MedianAllocatedBytes);
         w.WriteNumber("allocatingFramesPercent", Math.Round(FrameSummary.AllocatingFramesPercent, 3));
         w.WriteNumber("meanAllocatedBytesPerFrame", Math.Round(FrameSummary.MeanAllocatedBytes, 2));

@@ -15,6 +15,8 @@ public sealed class FrameStats
     private double _totalMs;
     private double _totalBytes;
     private long _allocating;
+    private double _presentedMs;
+    private long _presented;
     private long _startTicks;
     private long _startBytes;
     private long _seen;
@@ -31,15 +33,16 @@ public sealed class FrameStats
         _startTicks = Stopwatch.GetTimestamp();
     }
 
-    public void EndFrame()
+    /// <param name="presented">False for a frame that left the picture on the screen as it was, having nothing new to show.</param>
+    public void EndFrame(bool presented = true)
     {
         var ticks = Stopwatch.GetTimestamp() - _startTicks;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
-        Record(ticks * 1000.0 / Stopwatch.Frequency, bytes);
+        Record(ticks * 1000.0 / Stopwatch.Frequency, bytes, presented);
     }
 
     /// <summary>Counts one frame that took <paramref name="ms"/> of work and allocated <paramref name="bytes"/>.</summary>
-    public void Record(double ms, long bytes)
+    public void Record(double ms, long bytes, bool presented = true)
     {
         _seen++;
         if (_seen <= WarmupFrames) return;
@@ -48,6 +51,9 @@ public sealed class FrameStats
         _totalMs += ms;
         _totalBytes += bytes;
         if (bytes > 0) _allocating++;
+        if (!presented) return;
+        _presented++;
+        _presentedMs += ms;
     }
 
     public FrameSummary Summarise()
@@ -56,14 +62,20 @@ public sealed class FrameStats
         if (n == 0) return new FrameSummary(0, 0, 0, 0, 0);
         var p99 = _ms.AtRank((long)Math.Ceiling(n * 0.99) - 1);
         var median = (long)Math.Round(_bytes.AtRank(n / 2));
-        return new FrameSummary(_totalMs / n, p99, median, 100.0 * _allocating / n, _totalBytes / n);
+        return new FrameSummary(_totalMs / n, p99, median, 100.0 * _allocating / n, _totalBytes / n,
+            _presented > 0 ? _presentedMs / _presented : 0, 100.0 * _presented / n);
     }
 }
 
-/// <summary>The frame figures of a run.</summary>
+/// <summary>
+/// The frame figures of a run. Every frame counts in the mean, presented or not; the frames that drew and
+/// presented a new picture are also averaged by themselves.
+/// </summary>
 public readonly record struct FrameSummary(
     double MeanFrameMs,
     double P99FrameMs,
     long MedianAllocatedBytes,
     double AllocatingFramesPercent,
-    double MeanAllocatedBytes);
+    double MeanAllocatedBytes,
+    double MeanPresentedFrameMs = 0,
+    double PresentedFramesPercent = 0);

@@ -42,6 +42,22 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void Frames_that_presented_nothing_count_in_the_mean_and_the_presented_ones_are_averaged_apart()
+    {
+        var stats = new FrameStats { WarmupFrames = 0 };
+        for (var i = 0; i < 30; i++) stats.Record(0.5, 0, presented: i % 3 == 0);
+        var s = stats.Summarise();
+        Assert.Equal(0.5, s.MeanFrameMs, 9);
+        Assert.Equal(0.5, s.MeanPresentedFrameMs, 9);
+        Assert.Equal(100.0 / 3, s.PresentedFramesPercent, 9);
+
+        stats.Record(3.5, 0);
+        s = stats.Summarise();
+        Assert.Equal((30 * 0.5 + 3.5) / 31, s.MeanFrameMs, 9);
+        Assert.Equal((10 * 0.5 + 3.5) / 11, s.MeanPresentedFrameMs, 9);
+    }
+
+    [Fact]
     public void A_run_shorter_than_the_warm_up_has_no_figures()
     {
         var stats = new FrameStats();
