@@ -13,7 +13,8 @@ namespace Cubrio.Desktop.Rendering;
 /// Draws the engine's drawing model: the world renderers through the camera, then each canvas on top.
 /// It only reads the model. A frame is first gathered as quads of the <see cref="TextureAtlas"/>'s pages, then
 /// drawn in one run, so it reaches the GPU in a handful of batches; its unchanging beginning is copied from the
-/// <see cref="StaticLayer"/> when it can be. Everything is blended as premultiplied alpha (pictures are uploaded
+/// <see cref="StaticLayer"/> when it can be, and a frame that would draw the very picture on the screen need not be
+/// drawn at all (<see cref="Gather"/>). Everything is blended as premultiplied alpha (pictures are uploaded
 /// that way), so colours are premultiplied here too. While the game's gray switch is on, the whole frame goes
 /// through the <see cref="GrayPass"/>, so a screenshot read after <see cref="Draw"/> is gray as well.
 /// </summary>
@@ -21,6 +22,13 @@ internal sealed class SceneRenderer : IDisposable
 {
     /// <summary>Offset copies drawn under a text to make its outline.</summary>
     internal const int OutlineCopies = 8;
+
+    /// <summary>
+    /// Most presented frames a picture on the screen may stand for in a row. Where the screen's pixels can be
+    /// lost without the window hearing of it (a desktop without a compositor, where nothing hooks the repaint),
+    /// a picture is thus drawn again at least twice a second.
+    /// </summary>
+    internal const int MaxKeptFrames = 30;
 
     /// <summary>Canvas units per sprite pixel of a nine-slice border when the sprite has 100 pixels per unit.</summary>
     private const float ReferencePixelsPerUnit = 100f;
@@ -38,6 +46,13 @@ internal sealed class SceneRenderer : IDisposable
     private bool _checkedOpaque;
     private RlColor _clear;
     private float _grayOn;
+
+    /// <summary>The quads of the picture on the screen, and what else decided its pixels.</summary>
+    private readonly QuadList _shown = new();
+    private (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation, float Gray) _shownKey;
+    private (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation, float Gray) _key;
+    private bool _shownValid;
+    private int _keptFrames;
 
     private readonly Logger _log;
 
@@ -63,20 +78,6 @@ internal sealed class SceneRenderer : IDisposable
     public int QuadCount => _quads.Count;
 
     public StaticLayer Static => _static;
-
-    /// <summary>
-    /// Most presented frames a picture on the screen may stand for in a row. Where the screen's pixels can be
-    /// lost without the window hearing of it (a desktop without a compositor, where nothing hooks the repaint),
-    /// a picture is thus drawn again at least twice a second.
-    /// </summary>
-    internal const int MaxKeptFrames = 30;
-
-    /// <summary>The quads of the picture on the screen, and what else decided its pixels.</summary>
-    private readonly QuadList _shown = new();
-    private (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation, float Gray) _shownKey;
-    private (int W, int H, int PixelsW, int PixelsH, uint Clear, int Generation, float Gray) _key;
-    private bool _shownValid;
-    private int _keptFrames;
 
     /// <summary>Frames that left the picture on the screen as it was: they would have drawn the very same pixels.</summary>
     public int KeptFrames { get; private set; }
