@@ -1,3 +1,4 @@
+using Cubrio.Game;
 using Cubrio.Game.Board;
 using Cubrio.Game.Screens;
 using Cubrio.Game.Services;
@@ -106,6 +107,8 @@ public class PieceDrawTests
         var saved = (FireBaseController2.is_get_pattern_exception_value, Cubrio_Settings.Store, Cubrio_MainCanvasUI.timePlay);
         try
         {
+            // The window and the cycle are the remote defaults, whatever an earlier test switched them to.
+            GameProcessState.Reset();
             Cubrio_Settings.Store = new PreferenceStore();
             Cubrio_Settings.SetTimePlay(5);
             var table = Table();

@@ -1,3 +1,4 @@
+using Cubrio.Game;
 using Cubrio.Game.Board;
 using Cubrio.Game.Screens;
 using Cubrio.Game.Services;
@@ -14,7 +15,12 @@ public sealed class DailyPuzzleTests : IDisposable
 
     private readonly string _root = Directory.CreateTempSubdirectory("cubrio-daily-").FullName;
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(_root, recursive: true);
+        // The remote switches set below are process-wide: the next test starts from the defaults.
+        GameProcessState.Reset();
+    }
 
     private static DailyPuzzle Daily(GameHarness h) => h.FindComponent<DailyPuzzle>()!;
 
