@@ -77,7 +77,7 @@ public sealed class KeptPictureTests
             // again. All within one run of frames, which otherwise would leave the picture as it is.
             var over = engine.Camera.WorldToScreen(new Vector2(1.5f, 0f)) + corner;
             var (frame, cover) = (0, 0UL);
-            (int R, int G, int B) covered = default, uncovered = default;
+            (int R, int G, int B) covered = default;
             host.Run(engine, new QuitRule(engine.Clock.FrameCount + 12, null), new FrameStats(), null, () =>
             {
                 switch (++frame)
@@ -89,14 +89,12 @@ public sealed class KeptPictureTests
                         covered = x.PixelAt((int)over.X, (int)over.Y);
                         x.Uncover(cover);
                         break;
-                    case 10:
-                        uncovered = x.PixelAt((int)over.X, (int)over.Y);
-                        break;
                 }
                 return false;
             });
             Assert.Equal((0, 0, 0), covered);
-            Assert.Equal(Red, uncovered);
+            // Six frames after the window went, well within the 30 a kept picture may stand for.
+            Assert.Equal(Red, Seen(new Vector2(1.5f, 0f), Red));
         }
     }
 
